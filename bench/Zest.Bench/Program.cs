@@ -1,0 +1,18 @@
+using BenchmarkDotNet.Running;
+
+namespace Zest.Bench;
+
+public static class Program
+{
+    // dotnet run -c Release --project bench/Zest.Bench -- --filter '*'     (BenchmarkDotNet)
+    // dotnet run -c Release --project bench/Zest.Bench -- frames            (headless frame benchmark)
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frames")
+        {
+            return FrameBenchmark.Run(args[1..]);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Zest.Platform.Logging;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

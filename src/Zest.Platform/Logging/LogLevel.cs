@@ -1,0 +1,8 @@
+namespace Zest.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

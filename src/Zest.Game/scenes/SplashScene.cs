@@ -1,0 +1,22 @@
+using Zest.Platform.Core;
+using Zest.Platform.Rendering;
+
+namespace Zest.Game.Scenes;
+
+/// <summary>The first scene (build index 0): the start-up screen.</summary>
+public static class SplashScene
+{
+    public const string Name = "splash";
+    public const int BuildIndex = 0;
+
+    /// <summary>The splash's background, a warm citrus yellow.</summary>
+    public static readonly Color BackgroundColor = Color.FromHex("#FFC94D");
+
+    public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
+
+    private static void Build(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
+    }
+}

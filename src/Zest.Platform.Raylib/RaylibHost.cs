@@ -1,0 +1,89 @@
+using Raylib_cs;
+using Zest.Platform.Application;
+using Zest.Platform.Core;
+using Zest.Platform.Logging;
+using Zest.Platform.Rendering;
+using Color = Zest.Platform.Rendering.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Zest.Platform.Raylib;
+
+/// <summary>Runs a world in a resizable native window until it is closed.</summary>
+public sealed class RaylibHost
+{
+    private static readonly Color NoCameraColor = Color.FromHex("#202028");
+    private readonly RaylibHostOptions _options;
+    private int _appliedFrameRate = -1;
+
+    public RaylibHost(RaylibHostOptions options) => _options = options;
+
+    public void Run(World world, Action<SceneDirector> loadFirstScene)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+        try
+        {
+            world.InputSource = new RaylibInputSource();
+            world.DrawPhase += () => DrawFrame(world);
+            loadFirstScene(world.SceneDirector);
+            Loop(world);
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private void Loop(World world)
+    {
+        var frames = 0;
+        while (!RL.WindowShouldClose())
+        {
+            ApplyFrameRate();
+            world.Step(RL.GetFrameTime());
+            frames++;
+            if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames) break;
+        }
+    }
+
+    private void DrawFrame(World world)
+    {
+        RL.BeginDrawing();
+        var clear = Camera.Main?.backgroundColor ?? NoCameraColor;
+        RL.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
+        if (_options.ScreenshotPath is { } path && _options.ExitAfterFrames > 0 && world.Clock.FrameCount >= _options.ExitAfterFrames)
+        {
+            SaveScreenshot(path);
+        }
+        RL.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!RL.ExportImage(image, full)) Log.Error($"Screenshot could not be written to {full}");
+            else Log.Info($"Screenshot written to {full}");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = AppInfo.TargetFrameRate;
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        RL.SetTargetFPS(Math.Max(target, 0));
+    }
+}

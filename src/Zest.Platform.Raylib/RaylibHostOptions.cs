@@ -1,0 +1,15 @@
+namespace Zest.Platform.Raylib;
+
+/// <summary>How the window host runs.</summary>
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Zest";
+
+    /// <summary>Close after this many frames (0: run until the window is closed).</summary>
+    public int ExitAfterFrames { get; init; }
+
+    /// <summary>Write a PNG of the last frame here before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+}

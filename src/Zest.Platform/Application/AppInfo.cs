@@ -1,0 +1,32 @@
+using Zest.Platform.Logging;
+
+namespace Zest.Platform.Application;
+
+/// <summary>Application services: identity, version, language, frame rate and opening addresses.</summary>
+public static class AppInfo
+{
+    public static string Identifier { get; set; } = "com.zest.peel";
+    public static string ProductName { get; set; } = "Zest";
+    public static string Version { get; set; } = "1.0.0";
+    public static bool IsEditor => false;
+
+    /// <summary>The frame rate the host aims for; 0 or less means as fast as it can.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The system language as an upper-case two-letter code, "EN" when unknown.</summary>
+    public static string SystemLanguage
+    {
+        get
+        {
+            var lang = Environment.GetEnvironmentVariable("LANG") ?? string.Empty;
+            return lang.Length >= 2 && char.IsAsciiLetter(lang[0]) && char.IsAsciiLetter(lang[1])
+                ? lang[..2].ToUpperInvariant()
+                : "EN";
+        }
+    }
+
+    /// <summary>Where the desktop host hands external addresses; by default they are logged.</summary>
+    public static Action<string> UrlOpener { get; set; } = url => Log.Info($"Open address: {url}");
+
+    public static void OpenUrl(string url) => UrlOpener(url);
+}

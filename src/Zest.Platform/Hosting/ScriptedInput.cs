@@ -1,0 +1,36 @@
+using System.Numerics;
+using Zest.Platform.Input;
+
+namespace Zest.Platform.Hosting;
+
+/// <summary>Input that a test scripts: the pointer and keys as they should read in the next frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _tapped = [];
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; set; }
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    public void Hold(Key key) => _held.Add(key);
+
+    public void Release(Key key) => _held.Remove(key);
+
+    /// <summary>Held for exactly the next frame.</summary>
+    public void Tap(Key key) => _tapped.Add(key);
+
+    public void Poll(InputFrame frame)
+    {
+        frame.ScreenWidth = ScreenWidth;
+        frame.ScreenHeight = ScreenHeight;
+        frame.PointerPosition = PointerPosition;
+        frame.SetPointer(PointerHeld);
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            frame.SetKey(key, _held.Contains(key) || _tapped.Contains(key));
+        }
+        _tapped.Clear();
+    }
+}

@@ -13,9 +13,18 @@ public sealed class RaylibHost
 {
     private static readonly Color NoCameraColor = Color.FromHex("#202028");
     private readonly RaylibHostOptions _options;
+    private readonly List<IRaylibLayer> _layers = [];
     private int _appliedFrameRate = -1;
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
+
+    /// <summary>Adds something to draw every frame; layers draw in ascending order.</summary>
+    public RaylibHost AddLayer(IRaylibLayer layer)
+    {
+        _layers.Add(layer);
+        _layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return this;
+    }
 
     public void Run(World world, Action<SceneDirector> loadFirstScene)
     {
@@ -28,6 +37,7 @@ public sealed class RaylibHost
         }
         try
         {
+            foreach (var layer in _layers) layer.Load();
             world.InputSource = new RaylibInputSource();
             world.DrawPhase += () => DrawFrame(world);
             loadFirstScene(world.SceneDirector);
@@ -35,6 +45,8 @@ public sealed class RaylibHost
         }
         finally
         {
+            foreach (var layer in _layers) layer.Unload();
+            Rendering.RaylibTextureCache.Shared.Dispose();
             RL.CloseWindow();
         }
     }
@@ -56,6 +68,17 @@ public sealed class RaylibHost
         RL.BeginDrawing();
         var clear = Camera.Main?.backgroundColor ?? NoCameraColor;
         RL.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
+        foreach (var layer in _layers)
+        {
+            try
+            {
+                layer.Draw(world);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"Drawing {layer.GetType().Name} failed");
+            }
+        }
         if (_options.ScreenshotPath is { } path && _options.ExitAfterFrames > 0 && world.Clock.FrameCount >= _options.ExitAfterFrames)
         {
             SaveScreenshot(path);

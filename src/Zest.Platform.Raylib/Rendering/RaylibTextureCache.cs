@@ -1,0 +1,69 @@
+using Raylib_cs;
+using Zest.Platform.Rendering;
+using RL = Raylib_cs.Raylib;
+using Texture2D = Zest.Platform.Rendering.Texture2D;
+using TextureFilter = Zest.Platform.Rendering.TextureFilter;
+using TextureWrap = Zest.Platform.Rendering.TextureWrap;
+
+namespace Zest.Platform.Raylib.Rendering;
+
+/// <summary>GPU copies of textures, uploaded on first use and again after each <see cref="Texture2D.Apply"/>.</summary>
+public sealed class RaylibTextureCache : IDisposable
+{
+    private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    public static RaylibTextureCache Shared { get; } = new();
+
+    public int Count => _entries.Count;
+
+    public unsafe Raylib_cs.Texture2D Get(Texture2D texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version) return entry.Gpu;
+            fixed (byte* data = texture.Pixels) RL.UpdateTexture(entry.Gpu, data);
+            if (texture.UseMipmaps) RegenerateMipmaps(ref entry.Gpu);
+            entry.Version = texture.Version;
+            _entries[texture] = entry;
+            return entry.Gpu;
+        }
+
+        Raylib_cs.Texture2D gpu;
+        fixed (byte* data = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = RL.LoadTextureFromImage(image);
+        }
+        if (texture.UseMipmaps) RegenerateMipmaps(ref gpu);
+        RL.SetTextureFilter(gpu, texture.Filter switch
+        {
+            TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+            _ => texture.UseMipmaps ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
+        });
+        RL.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version };
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) RL.UnloadTexture(entry.Gpu);
+        _entries.Clear();
+    }
+
+    private static void RegenerateMipmaps(ref Raylib_cs.Texture2D gpu) => RL.GenTextureMipmaps(ref gpu);
+
+    private struct Entry
+    {
+        public Raylib_cs.Texture2D Gpu;
+        public int Version;
+    }
+}

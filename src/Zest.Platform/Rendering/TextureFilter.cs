@@ -1,0 +1,8 @@
+namespace Zest.Platform.Rendering;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,7 @@
+namespace Zest.Platform.Rendering;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}

@@ -65,6 +65,7 @@ public sealed class World : IDisposable
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         Clock.BeginFrame(realDeltaTime);
+        Input.PrepareForPoll();
         InputSource?.Poll(Input);
         Input.BeginFrame();
 
@@ -77,7 +78,6 @@ public sealed class World : IDisposable
         RunUpdates(ComponentCallbacks.LateUpdate);
         RaiseGuarded(DrawPhase, "drawing");
 
-        Input.EndFrame();
         ProcessDestroys();
         if (SceneDirector.HasPendingLoad) SceneDirector.ProcessPendingLoad();
     }

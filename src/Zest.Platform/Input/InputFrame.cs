@@ -60,5 +60,6 @@ public sealed class InputFrame
         _releaseLatched = false;
     }
 
-    internal void EndFrame() => Array.Copy(_held, _wasHeld, KeyCount);
+    /// <summary>Keeps last frame's keys so this frame's edges can be told apart.</summary>
+    internal void PrepareForPoll() => Array.Copy(_held, _wasHeld, KeyCount);
 }

@@ -6,6 +6,7 @@ namespace Zest.Platform.Hosting;
 /// <summary>Input that a test scripts: the pointer and keys as they should read in the next frame.</summary>
 public sealed class ScriptedInput : IInputSource
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _tapped = [];
 
@@ -27,7 +28,7 @@ public sealed class ScriptedInput : IInputSource
         frame.ScreenHeight = ScreenHeight;
         frame.PointerPosition = PointerPosition;
         frame.SetPointer(PointerHeld);
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             frame.SetKey(key, _held.Contains(key) || _tapped.Contains(key));
         }

@@ -23,7 +23,7 @@ public static class Program
 
         try
         {
-            using var store = DesktopStore.Open(dataFolder);
+            using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
             GameScenes.RegisterAll(world.SceneDirector);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Storage;
 
@@ -17,6 +18,9 @@ internal static class HardDataStore
 
     // Every key list of every value kind of both copies, so a test host can empty them all.
     private static readonly List<List<string>> KeyLists = [];
+
+    // A new world is a fresh launch: it starts with no keys registered.
+    static HardDataStore() => StaticState.Register(ResetStatics);
 
     /// <summary>
     /// The SettingTypes number of <typeparamref name="T"/>: 0 to 3 for the shared kinds, then the

@@ -282,4 +282,15 @@ public sealed class CentralizerTests : IDisposable
         Assert.Equal(0, Centralizer.Add_Update(NewProbe(), Noop, 0f, 1f));
         Assert.NotSame(hub, Centralizer.instance);
     }
+
+    [Fact]
+    public void A_new_world_starts_without_a_hub()
+    {
+        Centralizer.Add_DelayedAct(Noop, 1f, false);
+        _host.Dispose();
+
+        using var next = new HeadlessHost();
+        Assert.Null(Centralizer.instance);
+        Assert.Equal(0, Centralizer.Add_Update(NewProbe(), Noop, 0f, 1f));
+    }
 }

@@ -109,6 +109,9 @@ public sealed class World : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Routines.StopAll();
+        // References held in statics must not look alive once their world is gone.
+        foreach (var root in SceneDirector.Active.Roots) root.MarkDestroyed();
+        foreach (var root in SceneDirector.KeptScene.Roots) root.MarkDestroyed();
         if (ReferenceEquals(_current, this)) _current = null;
     }
 

@@ -4,7 +4,7 @@ namespace Zest.Game.Tests.Foundations;
 
 /// <summary>
 /// Installs itself as the random source and gives back the previous one when disposed. Float draws are
-/// scripted as fractions of the range: 0 gives min, 1 gives max exactly.
+/// scripted as fractions of the range: 0 gives min, 1 gives max exactly; integer draws as the values given.
 /// </summary>
 internal sealed class ScriptedRandomSource : IRandomSource, IDisposable
 {
@@ -25,7 +25,15 @@ internal sealed class ScriptedRandomSource : IRandomSource, IDisposable
         return t >= 1f ? max : min + (max - min) * t;
     }
 
-    public int Range(int min, int max) => throw new InvalidOperationException("No integer draws are scripted.");
+    public Queue<int> Ints { get; } = new();
+
+    public int Range(int min, int max)
+    {
+        if (Ints.Count == 0) throw new InvalidOperationException("The scripted integer draws ran out.");
+        var value = Ints.Dequeue();
+        if (value < min || value >= max) throw new InvalidOperationException($"Scripted {value} lies outside [{min}, {max}).");
+        return value;
+    }
 
     public void Dispose() => Rng.Source = _previous;
 }

@@ -45,18 +45,7 @@ internal static class EffectSynth
     {
         var samples = new float[(int)(0.07f * sampleRate)];
         var random = new SynthRandom(0xC11C_0001);
-        var rate = (float)sampleRate;
-        var puff = new StateVariableFilter(2500f, 0.7f, rate);
-        var phase = 0f;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var t = i / rate;
-            var frequency = 620f + 380f * MathF.Exp(-t / 0.006f);
-            phase += frequency / rate;
-            var tone = MathF.Sin(MathF.Tau * phase) * MathF.Exp(-t / 0.011f);
-            puff.Process(random.Signed());
-            samples[i] = tone + puff.Low * 0.5f * MathF.Exp(-t / 0.003f);
-        }
+        FallingToneOverBurst(samples, ref random, sampleRate, new Glide(1000f, 620f, 0.006f, 0.011f), new Burst(1500f, 0.5f, 0.003f));
         Finish(samples, sampleRate, 0.55f, fadeOutSeconds: 0.02f);
         return samples;
     }
@@ -93,17 +82,7 @@ internal static class EffectSynth
         var samples = new float[(int)(0.55f * sampleRate)];
         var random = new SynthRandom(0xC0FE_771);
         var rate = (float)sampleRate;
-        var air = new StateVariableFilter(1300f, 0.9f, rate);
-        var phase = 0f;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var t = i / rate;
-            var frequency = 110f + 380f * MathF.Exp(-t / 0.018f);
-            phase += frequency / rate;
-            var thump = MathF.Sin(MathF.Tau * phase) * MathF.Exp(-t / 0.035f);
-            air.Process(random.Signed());
-            samples[i] = thump + air.NormalisedBand * 0.9f * MathF.Exp(-t / 0.014f);
-        }
+        FallingToneOverBurst(samples, ref random, sampleRate, new Glide(490f, 110f, 0.018f, 0.035f), new Burst(1300f, 0.9f, 0.014f));
         for (var n = 0; n < 16; n++)
         {
             var start = (int)(random.Range(0.04f, 0.45f) * rate);
@@ -121,6 +100,22 @@ internal static class EffectSynth
         return samples;
     }
 
+    /// <summary>Adds a sine gliding down as it dies away over a short burst of band-passed noise.</summary>
+    private static void FallingToneOverBurst(Span<float> samples, ref SynthRandom random, int sampleRate, Glide tone, Burst burst)
+    {
+        var rate = (float)sampleRate;
+        var noise = new StateVariableFilter(burst.Centre, 0.8f, rate);
+        var phase = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / rate;
+            phase += (tone.To + (tone.From - tone.To) * MathF.Exp(-t / tone.GlideTime)) / rate;
+            noise.Process(random.Signed());
+            samples[i] += MathF.Sin(MathF.Tau * phase) * MathF.Exp(-t / tone.Decay)
+                + noise.NormalisedBand * burst.Level * MathF.Exp(-t / burst.Decay);
+        }
+    }
+
     private static void Finish(float[] samples, int sampleRate, float peak, float fadeOutSeconds)
     {
         // Start and end on silence so a clip never clicks in or out.
@@ -128,4 +123,8 @@ internal static class EffectSynth
         Signal.FadeOut(samples, (int)(fadeOutSeconds * sampleRate));
         Signal.NormalisePeak(samples, peak);
     }
+
+    private readonly record struct Glide(float From, float To, float GlideTime, float Decay);
+
+    private readonly record struct Burst(float Centre, float Level, float Decay);
 }

@@ -233,4 +233,26 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(2, _backend.Voices.Count);
         Assert.NotEqual(_backend.Plays[0].Voice, _backend.Plays[1].Voice);
     }
+
+    [Fact]
+    public void A_playing_source_faded_every_frame_allocates_nothing()
+    {
+        AudioSystem.Backend = null;
+        var source = Source("S", s => s.clip = Clip("loop", 0.5f));
+        source.loop = true;
+        source.Play();
+        source.PlayOneShot(source.clip);
+        _host.Step(10);
+
+        // Only the source's own work is measured; the frame loop around it is the engine's business.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            source.volume = (frame % 60) / 60f;
+            source.pitch = 1f + (frame % 7) * 0.01f;
+            source.InvokeUpdate();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.isPlaying);
+    }
 }

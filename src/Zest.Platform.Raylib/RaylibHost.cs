@@ -1,7 +1,9 @@
 using Raylib_cs;
 using Zest.Platform.Application;
+using Zest.Platform.Audio;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Raylib.Audio;
 using Zest.Platform.Rendering;
 using Color = Zest.Platform.Rendering.Color;
 using RL = Raylib_cs.Raylib;
@@ -15,6 +17,7 @@ public sealed class RaylibHost
     private readonly RaylibHostOptions _options;
     private readonly List<IRaylibLayer> _layers = [];
     private int _appliedFrameRate = -1;
+    private RaylibAudioBackend? _audio;
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
 
@@ -35,6 +38,8 @@ public sealed class RaylibHost
         {
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
+        _audio = RaylibAudioBackend.Open();
+        if (_audio is not null) AudioSystem.Backend = _audio;
         try
         {
             foreach (var layer in _layers) layer.Load();
@@ -47,6 +52,9 @@ public sealed class RaylibHost
         {
             foreach (var layer in _layers) layer.Unload();
             Rendering.RaylibTextureCache.Shared.Dispose();
+            AudioSystem.Backend = null;
+            _audio?.Dispose();
+            _audio = null;
             RL.CloseWindow();
         }
     }
@@ -58,6 +66,7 @@ public sealed class RaylibHost
         {
             ApplyFrameRate();
             world.Step(RL.GetFrameTime());
+            _audio?.Update();
             frames++;
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames) break;
         }

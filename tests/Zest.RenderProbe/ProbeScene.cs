@@ -45,7 +45,8 @@ public static class ProbeScene
 
         var flesh = new SceneObject("Flesh");
         flesh.Transform.Position = BottomCentre;
-        flesh.AddComponent<MeshFilter>(f => f.sharedMesh = MeshPrimitives.Sphere(Radius * 0.96f, 64, 32, "flesh"));
+        // Above 65536 vertices, so it only draws right with 32-bit indices.
+        flesh.AddComponent<MeshFilter>(f => f.sharedMesh = MeshPrimitives.Sphere(Radius * 0.96f, 320, 220, "flesh"));
         flesh.AddComponent<MeshRenderer>(r => r.sharedMaterials =
         [
             new Material(name: "orange flesh") { mainTexture = ProduceTextures.OrangeFlesh(256, 128), smoothness = 0.7f },

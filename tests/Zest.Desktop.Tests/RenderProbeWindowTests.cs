@@ -2,19 +2,20 @@ namespace Zest.Desktop.Tests;
 
 /// <summary>
 /// Draws the render probe's scene in a real window and reads the screenshot. The places read follow the
-/// probe's layout: camera 10 units in front, 30 degree field of view, a 540 x 960 window.
+/// probe's layout: camera 10 units in front, 30 degree field of view, a 540 x 960 window. The screenshot is
+/// left in screenshots/ beside the test assembly.
 /// </summary>
-public sealed class RenderProbeWindowTests : IDisposable
+public sealed class RenderProbeWindowTests
 {
     private static readonly (byte R, byte G, byte B) Background = (0x8F, 0xD3, 0xFF);
-    private readonly string _folder = Directory.CreateTempSubdirectory("zest-probe-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, true);
 
     [WindowFact]
     public void The_scene_draws_lit_produce_peeled_skin_over_flesh_and_background_edges()
     {
-        var screenshot = Path.Combine(_folder, "probe.png");
+        // Kept beside the test assembly, to be looked at after a run.
+        var screenshot = Path.Combine(AppContext.BaseDirectory, "screenshots", "render-probe.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(screenshot)!);
+        File.Delete(screenshot);
         var (exitCode, output) = VirtualScreen.Run("dotnet", [ProbeAssembly(), "--frames", "8", "--screenshot", screenshot], TimeSpan.FromSeconds(120));
         Assert.True(exitCode == 0, $"the probe exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("[warn]", output);

@@ -71,24 +71,9 @@ internal sealed unsafe class GpuMesh : IDisposable
             Upload(_positions, mesh.Vertices);
             _verticesVersion = mesh.VerticesVersion;
         }
-        _hasNormals = SyncChannel(mesh.HasNormals, _hasNormals, NormalLocation);
-        if (_hasNormals && mesh.NormalsVersion != _normalsVersion)
-        {
-            Upload(_normals, mesh.Normals);
-            _normalsVersion = mesh.NormalsVersion;
-        }
-        _hasColors = SyncChannel(mesh.HasColors, _hasColors, ColorLocation);
-        if (_hasColors && mesh.ColorsVersion != _colorsVersion)
-        {
-            Upload(_colors, mesh.Colors);
-            _colorsVersion = mesh.ColorsVersion;
-        }
-        _hasUv = SyncChannel(mesh.HasUv, _hasUv, UvLocation);
-        if (_hasUv && mesh.UvVersion != _uvVersion)
-        {
-            Upload(_uv, mesh.Uv);
-            _uvVersion = mesh.UvVersion;
-        }
+        SyncOptional(mesh.HasNormals, ref _hasNormals, NormalLocation, _normals, mesh.Normals, mesh.NormalsVersion, ref _normalsVersion);
+        SyncOptional(mesh.HasColors, ref _hasColors, ColorLocation, _colors, mesh.Colors, mesh.ColorsVersion, ref _colorsVersion);
+        SyncOptional(mesh.HasUv, ref _hasUv, UvLocation, _uv, mesh.Uv, mesh.UvVersion, ref _uvVersion);
         if (mesh.TrianglesVersion != _trianglesVersion)
         {
             UploadIndices(mesh.Triangles);
@@ -177,12 +162,19 @@ internal sealed unsafe class GpuMesh : IDisposable
         _positions = _normals = _colors = _uv = 0;
     }
 
-    private static bool SyncChannel(bool present, bool enabled, int location)
+    /// <summary>Switches an optional channel's array on or off and uploads it when it moved on.</summary>
+    private static void SyncOptional<T>(bool present, ref bool enabled, int location, uint buffer, ReadOnlySpan<T> data, int version, ref int uploaded)
+        where T : unmanaged
     {
-        if (present == enabled) return present;
-        if (present) Rlgl.EnableVertexAttribute((uint)location);
-        else Rlgl.DisableVertexAttribute((uint)location);
-        return present;
+        if (present != enabled)
+        {
+            if (present) Rlgl.EnableVertexAttribute((uint)location);
+            else Rlgl.DisableVertexAttribute((uint)location);
+            enabled = present;
+        }
+        if (!present || version == uploaded) return;
+        Upload(buffer, data);
+        uploaded = version;
     }
 
     private static void Upload<T>(uint buffer, ReadOnlySpan<T> data) where T : unmanaged

@@ -84,6 +84,8 @@ public sealed unsafe class SceneLayer : IRaylibLayer
             Rlgl.EnableDepthMask();
             Rlgl.DisableColorBlend();
             foreach (var item in _opaque) DrawOne(item, viewProjection);
+            // Transparent skins still write depth: each lies over its own flesh, and the far side of a curved
+            // skin must not show through its near side.
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             foreach (var item in _transparent) DrawOne(item, viewProjection);

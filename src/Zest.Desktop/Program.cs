@@ -27,7 +27,7 @@ public static class Program
             Prefs.Store = store;
             using var world = new World();
             GameScenes.RegisterAll(world.SceneDirector);
-            new RaylibHost(options).Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
+            new RaylibHost(options).AddLayer(new Zest.Platform.Raylib.Rendering.SceneLayer()).Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
             return 0;
         }
         catch (Exception exception)

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The render benchmark draws its bare-raylib baseline with the scene's own shader.
+[assembly: InternalsVisibleTo("Zest.Bench")]

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Raylib_cs;
+using Zest.Platform.Core;
+using Zest.Platform.Logging;
+using Zest.Platform.Rendering;
+using Camera = Zest.Platform.Rendering.Camera;
+using Color = Zest.Platform.Rendering.Color;
+using Material = Zest.Platform.Rendering.Material;
+using Mesh = Zest.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Zest.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the 3-D scene with the main camera: every enabled <see cref="MeshRenderer"/> on an active object
+/// whose layer the camera sees, opaque materials first, then transparent ones from the farthest to the nearest.
+/// </summary>
+public sealed unsafe class SceneLayer : IRaylibLayer
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    // GPU copies of meshes not drawn for this many frames are freed.
+    private const int EvictAfterFrames = 300;
+
+    private static readonly Comparison<DrawEntry> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly Dictionary<Mesh, GpuMesh> _gpuMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DrawEntry> _opaque = [];
+    private readonly List<DrawEntry> _transparent = [];
+    private readonly HashSet<object> _warned = new(ReferenceEqualityComparer.Instance);
+    private readonly Vector3[] _lightDirections = new Vector3[SceneShaders.MaxLights];
+    private readonly Vector3[] _lightColors = new Vector3[SceneShaders.MaxLights];
+    private readonly List<Mesh> _evicted = [];
+    private Shader _shader;
+    private Locations _at;
+    private bool _loaded;
+    private int _frame;
+
+    public int Order => 0;
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes that have a GPU copy.</summary>
+    public int GpuMeshCount => _gpuMeshes.Count;
+
+    public void Load()
+    {
+        _shader = RL.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
+        if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The scene shader did not compile or link; raylib's log above says why.");
+        }
+        _at = new Locations(_shader);
+        GlIndexedDraw.Resolve();
+        _loaded = true;
+    }
+
+    public void Unload()
+    {
+        foreach (var gpu in _gpuMeshes.Values) gpu.Dispose();
+        _gpuMeshes.Clear();
+        if (_loaded) RL.UnloadShader(_shader);
+        _loaded = false;
+    }
+
+    public void Draw(World world)
+    {
+        DrawCalls = 0;
+        _frame++;
+        var camera = Camera.Main;
+        if (!_loaded || camera is null) return;
+
+        Collect(camera);
+        if (_opaque.Count + _transparent.Count > 0)
+        {
+            // Whatever 2-D drawing is pending goes first, and raylib's state is put back afterwards.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableShader(_shader.Id);
+            SetFrameUniforms(camera);
+            var viewProjection = HandednessConversion.ViewProjection(camera);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            foreach (var item in _opaque) DrawOne(item, viewProjection);
+            // Transparent skins still write depth: each lies over its own flesh, and the far side of a curved
+            // skin must not show through its near side.
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            foreach (var item in _transparent) DrawOne(item, viewProjection);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.DisableDepthTest();
+        }
+        _opaque.Clear();
+        _transparent.Clear();
+        if (_frame % 60 == 0) EvictUnused();
+    }
+
+    private void Collect(Camera camera)
+    {
+        var cameraPosition = camera.Transform.Position;
+        var renderers = MeshRenderer.Active;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (renderer.IsDestroyed || (camera.cullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            var mesh = renderer.SharedMesh;
+            if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
+            var materials = renderer.sharedMaterials;
+            if (materials.Length == 0)
+            {
+                if (FirstWarning(renderer)) Log.Warning($"{renderer} has no material and is not drawn");
+                continue;
+            }
+            var model = renderer.Transform.LocalToWorld;
+            var distance = Vector3.DistanceSquared(mesh.Bounds.Transformed(model).Center, cameraPosition);
+            foreach (var material in materials)
+            {
+                if (material is null)
+                {
+                    if (FirstWarning(materials)) Log.Warning($"{renderer} has an empty material slot");
+                    continue;
+                }
+                var item = new DrawEntry(renderer, mesh, material, model, distance);
+                (material.IsTransparent ? _transparent : _opaque).Add(item);
+            }
+        }
+        _transparent.Sort(FarthestFirst);
+    }
+
+    private void SetFrameUniforms(Camera camera)
+    {
+        var lights = Light.Active;
+        var count = 0;
+        for (var i = 0; i < lights.Count && count < SceneShaders.MaxLights; i++)
+        {
+            var light = lights[i];
+            _lightDirections[count] = light.Direction;
+            _lightColors[count] = Linear(light.color) * light.intensity;
+            count++;
+        }
+        if (count == 0)
+        {
+            _lightDirections[0] = RenderSettings.DefaultKeyDirection;
+            _lightColors[0] = Linear(RenderSettings.DefaultKeyColor) * RenderSettings.DefaultKeyIntensity;
+            _lightDirections[1] = RenderSettings.DefaultFillDirection;
+            _lightColors[1] = Linear(RenderSettings.DefaultFillColor) * RenderSettings.DefaultFillIntensity;
+            count = 2;
+        }
+        SetInt(_at.LightCount, count);
+        fixed (Vector3* directions = _lightDirections) RL.SetShaderValueV(_shader, _at.LightDir, directions, ShaderUniformDataType.Vec3, count);
+        fixed (Vector3* colors = _lightColors) RL.SetShaderValueV(_shader, _at.LightColor, colors, ShaderUniformDataType.Vec3, count);
+        SetVec3(_at.AmbientSky, Linear(RenderSettings.AmbientSkyColor));
+        SetVec3(_at.AmbientGround, Linear(RenderSettings.AmbientGroundColor));
+        SetVec3(_at.RimColor, Linear(RenderSettings.RimColor));
+        SetFloat(_at.RimStrength, RenderSettings.RimStrength);
+        SetFloat(_at.RimPower, RenderSettings.RimPower);
+        SetVec3(_at.CameraPos, camera.Transform.Position);
+    }
+
+    private void DrawOne(in DrawEntry item, in Matrix4x4 viewProjection)
+    {
+        var gpu = GpuFor(item.Mesh);
+        if (!gpu.Sync(item.Mesh))
+        {
+            if (FirstWarning(item.Mesh)) Log.Warning($"{item.Mesh} on {item.Renderer} is not drawn: {GpuMesh.Describe(item.Mesh)}");
+            return;
+        }
+        if (!gpu.HasNormals && FirstWarning(gpu)) Log.Warning($"{item.Mesh} on {item.Renderer} has no normals and is lit flat");
+        if (!HandednessConversion.TryNormalMatrix(item.Model, out var normalMatrix))
+        {
+            if (FirstWarning(item.Renderer)) Log.Warning($"{item.Renderer} has a degenerate transform (a scale of 0?) and is not drawn");
+            return;
+        }
+        var material = item.Material;
+        var mirrored = HandednessConversion.Mirrors(item.Model);
+        if (material.IsDoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mirrored ? CullFaceFront : CullFaceBack);
+        }
+
+        Rlgl.SetUniformMatrix(_at.Mvp, item.Model * viewProjection);
+        Rlgl.SetUniformMatrix(_at.Model, item.Model);
+        Rlgl.SetUniformMatrix(_at.NormalMatrix, normalMatrix);
+        var color = material.color;
+        SetVec4(_at.Color, new Vector4(color.R, color.G, color.B, color.A));
+        SetVec3(_at.Emission, Linear(material.emissionColor));
+        SetFloat(_at.Smoothness, Math.Clamp(material.smoothness, 0f, 1f));
+        SetInt(_at.Mode, material.IsVertexAlpha ? SceneShaders.ModeVertexAlpha : material.IsUnlit ? SceneShaders.ModeUnlit : SceneShaders.ModeLit);
+        SetFloat(_at.FaceSign, mirrored ? -1f : 1f);
+        SetVec4(_at.TexTransform, new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y));
+
+        var texture = material.mainTexture is { } t ? RaylibTextureCache.Shared.Get(t).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        gpu.LastUsedFrame = _frame;
+        gpu.Draw();
+        DrawCalls++;
+    }
+
+    private GpuMesh GpuFor(Mesh mesh)
+    {
+        if (!_gpuMeshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _gpuMeshes[mesh] = gpu;
+        }
+        return gpu;
+    }
+
+    private void EvictUnused()
+    {
+        foreach (var (mesh, gpu) in _gpuMeshes)
+        {
+            if (mesh.IsDestroyed || _frame - gpu.LastUsedFrame > EvictAfterFrames) _evicted.Add(mesh);
+        }
+        foreach (var mesh in _evicted)
+        {
+            var gpu = _gpuMeshes[mesh];
+            gpu.Dispose();
+            _gpuMeshes.Remove(mesh);
+            _warned.Remove(mesh);
+            _warned.Remove(gpu);
+        }
+        _evicted.Clear();
+    }
+
+    /// <summary>True the first time a subject is warned about, so each problem is logged once, not every frame.</summary>
+    private bool FirstWarning(object subject) => _warned.Add(subject);
+
+    private static Vector3 Linear(Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+
+    private void SetInt(int location, int value) => RL.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Int);
+
+    private void SetFloat(int location, float value) => RL.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
+
+    private void SetVec3(int location, Vector3 value) => RL.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void SetVec4(int location, Vector4 value) => RL.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec4);
+
+    private readonly record struct DrawEntry(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance);
+
+    private readonly struct Locations(Shader shader)
+    {
+        public readonly int Mvp = RL.GetShaderLocation(shader, "uMvp");
+        public readonly int Model = RL.GetShaderLocation(shader, "uModel");
+        public readonly int NormalMatrix = RL.GetShaderLocation(shader, "uNormalMatrix");
+        public readonly int TexTransform = RL.GetShaderLocation(shader, "uTexTransform");
+        public readonly int Color = RL.GetShaderLocation(shader, "uColor");
+        public readonly int Emission = RL.GetShaderLocation(shader, "uEmission");
+        public readonly int Smoothness = RL.GetShaderLocation(shader, "uSmoothness");
+        public readonly int Mode = RL.GetShaderLocation(shader, "uMode");
+        public readonly int FaceSign = RL.GetShaderLocation(shader, "uFaceSign");
+        public readonly int CameraPos = RL.GetShaderLocation(shader, "uCameraPos");
+        public readonly int LightCount = RL.GetShaderLocation(shader, "uLightCount");
+        public readonly int LightDir = RL.GetShaderLocation(shader, "uLightDir");
+        public readonly int LightColor = RL.GetShaderLocation(shader, "uLightColor");
+        public readonly int AmbientSky = RL.GetShaderLocation(shader, "uAmbientSky");
+        public readonly int AmbientGround = RL.GetShaderLocation(shader, "uAmbientGround");
+        public readonly int RimColor = RL.GetShaderLocation(shader, "uRimColor");
+        public readonly int RimStrength = RL.GetShaderLocation(shader, "uRimStrength");
+        public readonly int RimPower = RL.GetShaderLocation(shader, "uRimPower");
+    }
+}

@@ -36,7 +36,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
-            Log.Warning("No audio device could be opened: the game runs without sound.");
+            Log.Info("No audio device could be opened: the game runs without sound.");
             return null;
         }
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);

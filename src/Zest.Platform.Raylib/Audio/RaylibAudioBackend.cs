@@ -30,7 +30,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
     }
 
-    /// <summary>Opens the default audio device; null (after one warning) when there is none.</summary>
+    /// <summary>Opens the default audio device; null (after one info line) when there is none.</summary>
     public static RaylibAudioBackend? Open()
     {
         RL.InitAudioDevice();

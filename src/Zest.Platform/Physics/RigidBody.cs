@@ -39,14 +39,19 @@ public sealed class RigidBody : Component
     [NotCopied] private float _volume;
     [NotCopied] private Vector3 _writtenPosition;
     [NotCopied] private Quaternion _writtenRotation;
-    [NotCopied] private Vector3 _pendingVelocity;
-    [NotCopied] private Vector3 _pendingAngularVelocity;
+    // Velocity given before the body is live, as a setting: copies take it along.
+    private Vector3 _pendingVelocity;
+    private Vector3 _pendingAngularVelocity;
     [NotCopied] private Vector3 _dampingKey;
 
     /// <summary>The body's mass; 1 unless set, or the colliders' volume times <see cref="Density"/> when that is set.</summary>
     public float Mass
     {
-        get => _density > 0f && _volume > 0f ? _density * _volume : _mass;
+        get
+        {
+            if (_density > 0f) Scene?.Flush();
+            return _density > 0f && _volume > 0f ? _density * _volume : _mass;
+        }
         set
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be positive and finite.");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
+using Zest.Platform.Logging;
 using Zest.Platform.Mathematics;
 using Zest.Platform.Physics;
 // Inside this namespace "Physics" names the namespace, so the facade goes by another name.
@@ -17,7 +18,13 @@ public sealed class CastTests : IDisposable
     private static readonly (Vector3[] Vertices, int[] Triangles) Sphere = TestMeshes.UvSphere(Rings, Segments);
     private readonly HeadlessHost _host = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        // Nothing in these scenes should fail quietly into the log.
+        var errors = _host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        _host.Dispose();
+        Assert.Empty(errors);
+    }
 
     private static MeshCollider SphereCollider(string name, Transform? parent = null)
     {

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Corvale;
+using Zest.Game.Peeling.Cutting;
+using Zest.Game.Peeling.Judge;
+using Zest.Game.Peeling.Peelable;
+using Zest.Game.Peeling.Threads;
+using Zest.Platform.Core;
+using Zest.Platform.Logging;
+using Zest.Platform.Mathematics;
+using Zest.Platform.Physics;
+using Zest.Platform.Rendering;
+using Zest.Platform.Timing;
+
+namespace Zest.Game.Peeling.Strips;
+
+/// <summary>
+/// One peel strip: a root with a front (skin) and a back (flesh) mesh, its cross-sections in the root's
+/// frame, the collider pieces along it and its curl about the newest cross-section.
+/// </summary>
+public sealed class PeelBuilder
+{
+    public const float EXTRUDE_CONST = 0.002f;
+    public const float JUMP_LIMIT = 0.5f;
+
+    static PeelBuilder() => StaticState.Register(() =>
+    {
+        allRegisteredPeels.Clear();
+        threadBusy = false;
+        _onBuildComplete = null;
+    });
+
+    public static int peelIDindex;
+    public static readonly List<PeelBuilder> allRegisteredPeels = [];
+
+    /// <summary>A strip mesh rebuild is in flight (one for the whole game).</summary>
+    public static bool threadBusy;
+
+    private static Action? _onBuildComplete;
+
+    public float half_thickness;
+    public float rotationRatePerTravel;
+    public float totalRotationReduction;
+    public float travelLimit;
+    public Transform root;
+    public RigidBody? rgbd;
+    public SceneObject front;
+    public SceneObject back;
+    public float frontThickness;
+    public float backThickness;
+    public float currentWindValue;
+    public float currentWindEndTime;
+    public float ejectYpos;
+    public float ejectTime;
+    public List<Transform> colliders;
+    public Mesh fiberFrontMesh;
+    public Mesh fiberBackMesh;
+    public List<PeelFiber> fibers;
+    public int peelID;
+    public float lastLength;
+    public float lastNormalizedRotation;
+    public int ARC_N;
+
+    public PeelBuilder(PeelableController peelable, RaycastHit hit, float rotationRatePerTravel, float totalRotationReduction,
+        float travelLimit, int ARC_VxCount)
+    {
+        colliders = [];
+        fibers = [];
+        peelID = peelIDindex++;
+        allRegisteredPeels.Add(this);
+
+        ARC_N = ARC_VxCount;
+        this.totalRotationReduction = totalRotationReduction;
+        this.travelLimit = travelLimit;
+        this.rotationRatePerTravel = rotationRatePerTravel;
+
+        half_thickness = peelable.half_thickness;
+        frontThickness = 2f * half_thickness * peelable.thicknessRatio;
+        backThickness = 2f * half_thickness * (1f - peelable.thicknessRatio);
+
+        var rootObject = new SceneObject("peel");
+        root = rootObject.Transform;
+        front = new SceneObject("front");
+        back = new SceneObject("back");
+        front.Transform.SetParent(root, false);
+        back.Transform.SetParent(root, false);
+        root.SetPositionAndRotation(hit.Point, Quaternion.Identity);
+
+        fiberFrontMesh = new Mesh("fberFrontMesh");
+        fiberFrontMesh.MarkDynamic();
+        fiberBackMesh = new Mesh("fberBackMesh");
+        fiberBackMesh.MarkDynamic();
+        AddMeshRenderer(front, fiberFrontMesh, peelable.skinMaterial0, castShadows: true);
+        AddMeshRenderer(back, fiberBackMesh, peelable.skinMaterial1 ?? peelable.skinMaterial0, castShadows: false);
+    }
+
+    public PeelFiber? lastFiber_0 => fibers.Count >= 1 ? fibers[^1] : null;
+    public PeelFiber? lastFiber_1 => fibers.Count >= 2 ? fibers[^2] : null;
+    public PeelFiber? lastFiber_2 => fibers.Count >= 3 ? fibers[^3] : null;
+
+    /// <summary>Fixes the cross-section that followed the tool and starts a new one at the hit.</summary>
+    public void AddFiber(RaycastHit hit, float halfPeelWidth, Vector3 rootOffset, Vector2 uvU, Vector2 uvD)
+    {
+        lastLength = 0f;
+        var fiber = new PeelFiber(hit, root, halfPeelWidth, rootOffset, half_thickness);
+        if (fibers.Count >= 2)
+        {
+            var d = Vec.Normalized(fibers[^1].basePoint - fibers[^2].basePoint);
+            fiber.upOffset = Vec.Normalized(Vector3.Cross(d, fiber.normal)) * fiber.halfPeelWidth;
+        }
+        fibers.Add(fiber);
+        if (fibers.Count % 10 == 3) PlaceColliderPiece(fibers[^3]);
+        UpdateLastFibers(hit, uvU, uvD);
+    }
+
+    /// <summary>Moves the newest cross-section to the hit and updates the curl.</summary>
+    public void UpdateLastFibers(RaycastHit hit, Vector2 uvU, Vector2 uvD)
+    {
+        var last = lastFiber_0;
+        if (last is null) return;
+        last.uv_U = uvU;
+        last.uv_D = uvD;
+        if (fibers.Count < 2) return;
+        var f1 = lastFiber_1!;
+        var f2 = lastFiber_2;
+
+        last.basePoint = root.InverseTransformPoint(hit.Point + hit.Normal * EXTRUDE_CONST);
+        last.lastRecordedLength = Vector3.Distance(last.basePoint, f1.basePoint);
+        if (last.lastRecordedLength == 0f) return;
+
+        var dA = Vec.Normalized(last.basePoint - f1.basePoint);
+        last.upOffset = Vec.Normalized(Vector3.Cross(dA, last.normal)) * last.halfPeelWidth;
+        var a = f2 is null ? dA : 0.5f * (dA + Vec.Normalized(f1.basePoint - f2.basePoint));
+        f1.upOffset = Vec.Normalized(Vector3.Cross(a, f1.normal)) * f1.halfPeelWidth;
+
+        Curl(last);
+        last.UpdateFiberExtendedElements();
+        f1.UpdateFiberExtendedElements();
+    }
+
+    /// <summary>Asks for a mesh rebuild; dropped while one is in flight.</summary>
+    public void UpdateFiberMesh()
+    {
+        if (threadBusy) return;
+        var host = MeshPeeler.instance;
+        if (host is null || host.IsDestroyed) return;
+        threadBusy = true;
+        try
+        {
+            PeelDrawThreader.PrepareForWork(fibers, ARC_N, half_thickness, frontThickness, backThickness);
+            PeelDrawThreader.StartWork(host, fiberFrontMesh, fiberBackMesh, _onBuildComplete ??= () => threadBusy = false);
+        }
+        catch
+        {
+            // A rebuild that never started must not block every later one.
+            threadBusy = false;
+            throw;
+        }
+    }
+
+    public float GetTotalFiberLength()
+    {
+        var total = 0f;
+        foreach (var fiber in fibers) total += fiber.lastRecordedLength;
+        return total;
+    }
+
+    public Vector3 GetTravelVec() => fibers[^1].basePoint - fibers[^2].basePoint;
+
+    public Vector3 GetTravelVec_1() => fibers[^2].basePoint - fibers[^3].basePoint;
+
+    public Vector3 GetPotentialTravelVec(Vector3 pointInMeshSpace) => pointInMeshSpace - fibers[^2].basePoint;
+
+    public float GetLastInterFiberDistance() => Vector3.Distance(fibers[^1].basePoint, fibers[^2].basePoint);
+
+    public float GetPotentialStrechDistance(Vector3 worldPoint) =>
+        Vector3.Distance(root.TransformPoint(fibers[^2].basePoint), worldPoint);
+
+    public bool WillExceedTravelLimit(Vector3 worldPoint) => GetPotentialStrechDistance(worldPoint) > travelLimit;
+
+    public bool WillExceedJumpLimit(Vector3 worldPoint) => GetPotentialStrechDistance(worldPoint) > JUMP_LIMIT;
+
+    /// <summary>Hands the strip to physics and returns its length.</summary>
+    public float EjectPeel(bool disablePhysics, float ejectForce)
+    {
+        if (root.SceneObject.IsDestroyed) Log.Error("<color='red'>root is null!</color>");
+        if (lastFiber_0 is null) Log.Error("<color='red'>lastFiber_0 is null!</color>");
+        ejectYpos = root.Position.Y;
+        ejectTime = Time.GameTime;
+        if (!disablePhysics && !root.SceneObject.IsDestroyed)
+        {
+            rgbd = root.SceneObject.AddComponent<RigidBody>();
+            if (lastFiber_0 is { } last) rgbd.AddForce(root.TransformDirection(last.normal) * ejectForce, ForceMode.Impulse);
+        }
+        return GetTotalFiberLength();
+    }
+
+    public void TrashItems()
+    {
+        UnloadPoolColliders();
+        if (!root.SceneObject.IsDestroyed) SceneObject.Destroy(root.SceneObject);
+        if (!fiberFrontMesh.IsDestroyed) fiberFrontMesh.Destroy();
+        if (!fiberBackMesh.IsDestroyed) fiberBackMesh.Destroy();
+    }
+
+    public void UnloadPoolColliders()
+    {
+        for (var i = colliders.Count - 1; i >= 0; i--)
+        {
+            var piece = colliders[i];
+            if (!piece.SceneObject.IsDestroyed) Pool.Destroy(piece.SceneObject, true);
+            colliders.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Destroys every strip of the level that ended; called one frame after the next level starts.</summary>
+    public static void OnNewLevelStarting()
+    {
+        for (var i = allRegisteredPeels.Count - 1; i >= 0; i--)
+        {
+            allRegisteredPeels[i]?.TrashItems();
+            allRegisteredPeels.RemoveAt(i);
+        }
+    }
+
+    private void Curl(PeelFiber last)
+    {
+        var distance = GetLastInterFiberDistance();
+        var growth = distance - lastLength;
+        lastLength = distance;
+        var length = GetTotalFiberLength();
+        var rate = length > 1f ? rotationRatePerTravel - totalRotationReduction * (1f - 1f / length) : rotationRatePerTravel;
+        var dt = Time.DeltaTime;
+        // A frame without time has no speed to measure: keep the curl as it was.
+        if (dt <= 0f) return;
+        var target = growth * rate / dt;
+        lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * 0.15f;
+        root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), dt * lastNormalizedRotation);
+    }
+
+    private void PlaceColliderPiece(PeelFiber at)
+    {
+        var template = PeelGameManager.instance?.collidePrefab;
+        if (template is null) return;
+        var piece = Pool.Instantiate(template, root).Transform;
+        var position = root.TransformPoint(at.ShiftedPoint);
+        piece.Position = position;
+        piece.LookAt(position + root.TransformDirection(at.normal), Vec.Up);
+        piece.LocalScale = new Vector3(2f * travelLimit, 2f * at.halfPeelWidth, 2f * at.half_thickness);
+        colliders.Add(piece);
+    }
+
+    private static void AddMeshRenderer(SceneObject target, Mesh mesh, Material? material, bool castShadows)
+    {
+        target.AddComponent<MeshFilter>(f => f.sharedMesh = mesh);
+        target.AddComponent<MeshRenderer>(r =>
+        {
+            r.sharedMaterials = material is null ? [] : [material];
+            r.receiveShadows = false;
+            r.castShadows = castShadows;
+        });
+    }
+}

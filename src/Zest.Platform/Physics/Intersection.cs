@@ -73,10 +73,12 @@ internal static class Intersection
         t = tMax;
         contact = default;
         var r2 = r * r;
-        if (Vector3.DistanceSquared(ClosestPointOnTriangle(o, a, b, c), o) <= r2) return false;
-
         var n = Vector3.Cross(b - a, c - a);
         var length = n.Length();
+        // Only a start within r of the plane can touch the triangle, so the costly test is mostly skipped.
+        var startNearPlane = length <= 0f || MathF.Abs(Vector3.Dot(o - a, n)) <= r * length;
+        if (startNearPlane && Vector3.DistanceSquared(ClosestPointOnTriangle(o, a, b, c), o) <= r2) return false;
+
         if (length > 0f)
         {
             n /= length;

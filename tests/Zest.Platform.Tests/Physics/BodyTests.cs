@@ -182,6 +182,25 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_resting_in_a_slowly_turning_holder_turns_with_it_like_a_strip_in_the_trash()
+    {
+        var trash = new SceneObject("trash").Transform;
+        Floor().Transform.SetParent(trash, true);
+        var body = Crate(new Vector3(3, 0.5f, 0));
+        body.Transform.SetParent(trash, true);
+        _host.RunFor(0.5f);
+
+        for (var frame = 0; frame < 180; frame++)
+        {
+            trash.Rotate(new Vector3(0, 0.5f, 0)); // 30 degrees per second, a small move each frame
+            _host.Step();
+        }
+
+        Assert.InRange(Vector3.Distance(new Vector3(0, 0.5f, -3), body.Transform.Position), 0f, 0.05f);
+        Assert.InRange(Rotation.Angle(Rotation.Euler(0, 90, 0), body.Transform.Rotation), 0f, 1f);
+    }
+
+    [Fact]
     public void A_strip_of_child_pieces_is_one_compound_body_that_lands_on_its_lowest_piece()
     {
         Floor();

@@ -262,6 +262,10 @@ public sealed class CollisionMesh
                 for (var i = node.Start; i < node.Start + node.Count; i++)
                 {
                     ref readonly var tri = ref _triangles[i];
+                    // The triangle's own grown box first: most of a leaf's triangles lie off the sweep.
+                    var lo = Vector3.Min(tri.A, Vector3.Min(tri.B, tri.C)) - extents;
+                    var hi = Vector3.Max(tri.A, Vector3.Max(tri.B, tri.C)) + extents;
+                    if (!Intersection.RayBox(o, invD, lo, hi, t, out _)) continue;
                     var a = Vector3.Transform(tri.A, localToWorld);
                     var b = Vector3.Transform(tri.B, localToWorld);
                     var c = Vector3.Transform(tri.C, localToWorld);
@@ -277,7 +281,7 @@ public sealed class CollisionMesh
                 }
                 continue;
             }
-            PushNearFirst(stack, ref top, node.Start, o, invD - Vector3.Zero, t, extents);
+            PushNearFirst(stack, ref top, node.Start, o, invD, t, extents);
         }
         if (best < 0) return false;
         triangle = _triangles[best].Index;

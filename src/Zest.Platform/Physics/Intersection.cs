@@ -73,29 +73,36 @@ internal static class Intersection
         t = tMax;
         contact = default;
         var r2 = r * r;
-        if (Vector3.DistanceSquared(ClosestPointOnTriangle(o, a, b, c), o) <= r2) return false;
-
         var n = Vector3.Cross(b - a, c - a);
         var length = n.Length();
+        if (length > 0f) n /= length;
+        // Only a start within r of the plane can touch the triangle, so the costly test is mostly skipped.
+        var plane = Vector3.Dot(o - a, n);
+        if ((length <= 0f || MathF.Abs(plane) <= r) && Vector3.DistanceSquared(ClosestPointOnTriangle(o, a, b, c), o) <= r2) return false;
+
         if (length > 0f)
         {
-            n /= length;
-            var facing = Vector3.Dot(n, d) > 0f ? -n : n;
-            var nd = Vector3.Dot(facing, d);
-            if (nd < -1e-8f)
+            var away = Vector3.Dot(n, d) > 0f;
+            var facing = away ? -n : n;
+            var nd = away ? -Vector3.Dot(n, d) : Vector3.Dot(n, d);
+            var s0 = away ? -plane : plane;
+            if (s0 < -r) return false; // behind the plane and leaving it
+            if (nd > -1e-8f)
             {
-                var s0 = Vector3.Dot(o - a, facing);
-                if (s0 >= r)
+                if (s0 > r) return false; // running parallel, out of reach
+            }
+            else if (s0 >= r)
+            {
+                // Nothing of the triangle can be touched before the sphere reaches its plane.
+                var tf = (s0 - r) / -nd;
+                if (tf > tMax) return false;
+                var q = o + d * tf - facing * r;
+                // Touching the face inside the triangle is the first contact: earlier the plane was farther than r.
+                if (Inside(q, a, b, c, n))
                 {
-                    var tf = (s0 - r) / -nd;
-                    var q = o + d * tf - facing * r;
-                    // Touching the face inside the triangle is the first contact: earlier the plane was farther than r.
-                    if (tf <= tMax && Inside(q, a, b, c, n))
-                    {
-                        t = tf;
-                        contact = q;
-                        return true;
-                    }
+                    t = tf;
+                    contact = q;
+                    return true;
                 }
             }
         }

@@ -24,8 +24,19 @@ internal static class JitterMath
     public static bool Close(Vector3 a, Vector3 b, float tolerance) =>
         MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
 
-    /// <summary>Same rotation within about 0.03 degrees (either sign of the quaternion).</summary>
-    public static bool Close(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-8f;
+    /// <summary>Same rotation within about 0.0003 degrees, either sign of the quaternion; float rounding stays below it.</summary>
+    public static bool Close(Quaternion a, Quaternion b)
+    {
+        const float tolerance = 3e-6f;
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        return MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance &&
+               MathF.Abs(a.Z - b.Z) <= tolerance && MathF.Abs(a.W - b.W) <= tolerance;
+    }
+
+    /// <summary>A move of at most 0.05 units and about 6 degrees: what a frame of smooth motion gives.</summary>
+    public static bool IsSmallMove(Vector3 position, Vector3 previousPosition, Quaternion rotation, Quaternion previousRotation) =>
+        Vector3.DistanceSquared(position, previousPosition) <= 0.05f * 0.05f &&
+        MathF.Abs(Quaternion.Dot(rotation, previousRotation)) >= 0.9986f;
 
     /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in dt.</summary>
     public static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)

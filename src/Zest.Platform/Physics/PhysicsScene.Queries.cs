@@ -18,7 +18,7 @@ public sealed partial class PhysicsScene
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (collider.IsTrigger || (layerMask & (1 << collider.Layer)) == 0) continue;
+            if (!IsQueried(collider, layerMask)) continue;
             var bounds = collider.ComputeBounds();
             if (!Intersection.RayBox(origin, invD, bounds.Min, bounds.Max, best, out _)) continue;
             if (collider.RaycastCore(origin, direction, best, out var candidate) && candidate.Distance <= best)
@@ -48,7 +48,7 @@ public sealed partial class PhysicsScene
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (collider.IsTrigger || (layerMask & (1 << collider.Layer)) == 0) continue;
+            if (!IsQueried(collider, layerMask)) continue;
             var bounds = collider.ComputeBounds().Expanded(radius);
             if (!Intersection.RayBox(origin, invD, bounds.Min, bounds.Max, best, out _)) continue;
             if (collider.SphereCastCore(origin, radius, d, best, out var candidate) && candidate.Distance <= best)
@@ -70,11 +70,13 @@ public sealed partial class PhysicsScene
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (collider.IsTrigger || (layerMask & (1 << collider.Layer)) == 0) continue;
+            if (!IsQueried(collider, layerMask)) continue;
             if (!collider.ComputeBounds().Intersects(probe) || !collider.OverlapsSphere(center, radius)) continue;
             results.Add(collider);
             added++;
         }
         return added;
     }
+
+    private static bool IsQueried(Collider collider, int layerMask) => !collider.IsTrigger && (layerMask & (1 << collider.Layer)) != 0;
 }

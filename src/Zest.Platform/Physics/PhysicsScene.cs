@@ -87,6 +87,9 @@ public sealed partial class PhysicsScene : IDisposable
         }
     }
 
+    /// <summary>Lets the simulation spread a step over its worker threads; off by default, so steps stay on the caller's thread.</summary>
+    public bool UseWorkerThreads { get; set; }
+
     /// <summary>Enabled colliders on active objects.</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -102,7 +105,7 @@ public sealed partial class PhysicsScene : IDisposable
         Flush();
         SyncStatics();
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(deltaTime);
-        _jitter.Step(deltaTime, false);
+        _jitter.Step(deltaTime, UseWorkerThreads);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         UpdateTriggers();
     }

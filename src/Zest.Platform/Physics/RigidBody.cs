@@ -307,8 +307,7 @@ public sealed class RigidBody : Component
             if (!JitterMath.Close(position, _writtenPosition, PoseTolerance) || !JitterMath.Close(rotation, _writtenRotation))
             {
                 // Code (or a moving parent) put the object somewhere else: the body follows.
-                handle.Position = target.ToJ();
-                handle.Orientation = rotation.ToJ();
+                MoveTo(handle, target, rotation, JitterMath.IsSmallMove(position, _writtenPosition, rotation, _writtenRotation));
                 _writtenPosition = position;
                 _writtenRotation = rotation;
             }
@@ -323,6 +322,24 @@ public sealed class RigidBody : Component
         {
             Log.Exception(exception, $"Preparing {this} for the physics step failed");
         }
+    }
+
+    /// <summary>
+    /// Places the body. A small move (a turning parent, a nudge) writes the pose in place and keeps the
+    /// contacts, since the simulation's own setters drop them and cost a great deal when done every step.
+    /// </summary>
+    private static void MoveTo(JitterBody handle, Vector3 target, Quaternion rotation, bool small)
+    {
+        if (!small)
+        {
+            handle.Position = target.ToJ();
+            handle.Orientation = rotation.ToJ();
+            return;
+        }
+        if (!handle.IsActive) handle.SetActivationState(true);
+        ref var data = ref handle.Data;
+        data.Position = target.ToJ();
+        data.Orientation = rotation.ToJ();
     }
 
     private static void Drive(JitterBody handle, Vector3 target, Quaternion rotation, float dt)

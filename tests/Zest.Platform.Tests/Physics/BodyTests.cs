@@ -1,24 +1,13 @@
 using System.Numerics;
 using Zest.Platform.Core;
-using Zest.Platform.Hosting;
-using Zest.Platform.Logging;
 using Zest.Platform.Mathematics;
 using Zest.Platform.Physics;
 using Phys = Zest.Platform.Physics.Physics;
 
 namespace Zest.Platform.Tests.Physics;
 
-public sealed class BodyTests : IDisposable
+public sealed class BodyTests : PhysicsTest
 {
-    private readonly HeadlessHost _host = new();
-
-    public void Dispose()
-    {
-        // Nothing in these scenes should fail quietly into the log.
-        var errors = _host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        _host.Dispose();
-        Assert.Empty(errors);
-    }
 
     private static PhysicsScene Scene => PhysicsScene.Current;
 
@@ -59,10 +48,10 @@ public sealed class BodyTests : IDisposable
     {
         var body = Crate(new Vector3(0, 100, 0));
 
-        _host.RunFor(1f);
+        Host.RunFor(1f);
 
         // The simulation starts pulling one step after the body appears.
-        var t = _host.World.Clock.FixedTime;
+        var t = Host.World.Clock.FixedTime;
         Assert.InRange(body.Velocity.Y, -9.81f * t - 1e-3f, -9.81f * (t - 0.02f) + 1e-3f);
         Assert.InRange(body.Transform.Position.Y, 100f - 0.5f * 9.81f * t * t - 0.2f, 100f - 0.5f * 9.81f * t * t + 0.2f);
         Assert.Equal(0f, body.Transform.Position.X, 4);
@@ -74,7 +63,7 @@ public sealed class BodyTests : IDisposable
         Floor();
         var body = Crate(new Vector3(0, 3, 0));
 
-        _host.RunFor(4f);
+        Host.RunFor(4f);
 
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);
         Assert.InRange(body.Velocity.Length(), 0f, 0.05f);
@@ -102,7 +91,7 @@ public sealed class BodyTests : IDisposable
         body.AddForce(new Vector3(push, 0, 0), mode);
         Assert.Equal(velocity, body.Velocity.X, 4);
 
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.Equal(velocity, body.Transform.Position.X, 1);
         Assert.Equal(0f, body.Transform.Position.Y, 4);
     }
@@ -126,17 +115,17 @@ public sealed class BodyTests : IDisposable
     public void Turning_kinematic_stops_a_falling_body_where_it_is_and_turning_back_lets_it_fall()
     {
         var body = Crate(new Vector3(0, 10, 0));
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
 
         body.IsKinematic = true;
         var held = body.Transform.Position;
-        _host.RunFor(1f);
+        Host.RunFor(1f);
 
         Assert.Equal(held, body.Transform.Position);
         Assert.Equal(Vector3.Zero, body.Velocity);
 
         body.IsKinematic = false;
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         Assert.True(body.Transform.Position.Y < held.Y - 0.5f);
     }
 
@@ -149,13 +138,13 @@ public sealed class BodyTests : IDisposable
         var liftBody = lift.AddComponent<RigidBody>();
         liftBody.IsKinematic = true;
         var crate = Crate(new Vector3(0, 0.75f, 0));
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.InRange(crate.Transform.Position.Y, 0.73f, 0.76f);
 
         for (var frame = 0; frame < 120; frame++)
         {
             lift.Transform.Position += new Vector3(0, 1f / 60f, 0); // 1 unit per second upward
-            _host.Step();
+            Host.Step();
         }
 
         Assert.Equal(2f, lift.Transform.Position.Y, 3);
@@ -169,16 +158,35 @@ public sealed class BodyTests : IDisposable
         var body = Crate(new Vector3(0, 50, 0));
         body.UseGravity = false;
         body.Transform.SetParent(holder, true);
-        _host.RunFor(0.2f);
+        Host.RunFor(0.2f);
 
         body.Transform.Position = new Vector3(5, 50, 0);
-        _host.RunFor(0.2f);
+        Host.RunFor(0.2f);
         Assert.Equal(new Vector3(5, 50, 0), body.Transform.Position);
 
         holder.RotateAround(Vector3.Zero, Vec.Up, 90f);
-        _host.RunFor(0.2f);
+        Host.RunFor(0.2f);
         Assert.InRange(Vector3.Distance(new Vector3(0, 50, -5), body.Transform.Position), 0f, 1e-3f);
         Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void A_body_resting_in_a_slowly_turning_holder_turns_with_it_like_a_strip_in_the_trash()
+    {
+        var trash = new SceneObject("trash").Transform;
+        Floor().Transform.SetParent(trash, true);
+        var body = Crate(new Vector3(3, 0.5f, 0));
+        body.Transform.SetParent(trash, true);
+        Host.RunFor(0.5f);
+
+        for (var frame = 0; frame < 180; frame++)
+        {
+            trash.Rotate(new Vector3(0, 0.5f, 0)); // 30 degrees per second, a small move each frame
+            Host.Step();
+        }
+
+        Assert.InRange(Vector3.Distance(new Vector3(0, 0.5f, -3), body.Transform.Position), 0f, 0.05f);
+        Assert.InRange(Rotation.Angle(Rotation.Euler(0, 90, 0), body.Transform.Rotation), 0f, 1f);
     }
 
     [Fact]
@@ -190,7 +198,7 @@ public sealed class BodyTests : IDisposable
 
         Assert.Equal(5, strip.ShapeCount);
         Assert.Equal(1f, strip.Mass);
-        _host.RunFor(4f);
+        Host.RunFor(4f);
 
         var lowest = float.MaxValue;
         foreach (var piece in strip.Transform.Children) lowest = MathF.Min(lowest, piece.SceneObject.GetComponent<BoxCollider>()!.Bounds.Min.Y);
@@ -222,11 +230,11 @@ public sealed class BodyTests : IDisposable
     {
         Floor();
         var crate = Crate(new Vector3(0, 0.5f, 0));
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.InRange(crate.Transform.Position.Y, 0.48f, 0.51f);
 
         crate.Transform.LocalScale = new Vector3(0.5f);
-        _host.RunFor(1.5f);
+        Host.RunFor(1.5f);
 
         Assert.InRange(crate.Transform.Position.Y, 0.23f, 0.26f);
         crate.GetComponent<BoxCollider>()!.Size = new Vector3(4, 4, 4);
@@ -242,10 +250,10 @@ public sealed class BodyTests : IDisposable
         for (var i = 0; i < 100; i++) strips.Add(Strip(new Vector3(i % 10, 1 + i / 10, 0), 3));
         Assert.Equal(101, Scene.BodyCount);
         Assert.Equal(301, Scene.ShapeCount);
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
 
         foreach (var strip in strips) SceneObject.Destroy(strip.SceneObject);
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(1, Scene.BodyCount);
         Assert.Equal(1, Scene.ShapeCount);
@@ -263,13 +271,13 @@ public sealed class BodyTests : IDisposable
         strip.Enabled = false;
         Assert.Equal(3, Scene.BodyCount);
         Assert.Null(strip.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         Assert.Equal(5f, strip.Transform.Position.Y);
 
         strip.Enabled = true;
         Assert.Equal(1, Scene.BodyCount);
         Assert.Same(strip, strip.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         Assert.True(strip.Transform.Position.Y < 4f);
     }
 
@@ -289,7 +297,7 @@ public sealed class BodyTests : IDisposable
         ball.AddComponent<SphereCollider>().Radius = 0.25f;
         var body = ball.AddComponent<RigidBody>();
 
-        _host.RunFor(1.5f);
+        Host.RunFor(1.5f);
 
         Assert.Equal(["enter ball", "exit ball"], events);
         Assert.True(body.Transform.Position.Y < -3f);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Zest.Platform.Core;
-using Zest.Platform.Hosting;
-using Zest.Platform.Logging;
 using Zest.Platform.Mathematics;
 using Zest.Platform.Physics;
 // Inside this namespace "Physics" names the namespace, so the facade goes by another name.
@@ -9,22 +7,13 @@ using Phys = Zest.Platform.Physics.Physics;
 
 namespace Zest.Platform.Tests.Physics;
 
-public sealed class CastTests : IDisposable
+public sealed class CastTests : PhysicsTest
 {
     private const int Rings = 48;
     private const int Segments = 96;
     private static readonly int EditableMesh = Layers.NameToLayer("EditableMesh");
     private static readonly int EditableMask = Layers.GetMask("EditableMesh");
     private static readonly (Vector3[] Vertices, int[] Triangles) Sphere = TestMeshes.UvSphere(Rings, Segments);
-    private readonly HeadlessHost _host = new();
-
-    public void Dispose()
-    {
-        // Nothing in these scenes should fail quietly into the log.
-        var errors = _host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        _host.Dispose();
-        Assert.Empty(errors);
-    }
 
     private static MeshCollider SphereCollider(string name, Transform? parent = null)
     {

@@ -12,8 +12,8 @@ namespace Zest.Bench;
 public class CastBenchmarks
 {
     private const int Rays = 64;
-    private readonly PhysicsRay[] _hitting = new PhysicsRay[Rays];
-    private readonly PhysicsRay[] _grazing = new PhysicsRay[Rays];
+    private readonly Ray[] _hitting = new Ray[Rays];
+    private readonly Ray[] _grazing = new Ray[Rays];
     private HeadlessHost? _host;
     private int _mask;
 
@@ -36,9 +36,9 @@ public class CastBenchmarks
             var spread = MathF.Sqrt((i + 0.5f) / Rays) * 0.9f;
             var aim = new Vector3(MathF.Cos(angle) * spread, MathF.Sin(angle) * spread * 1.3f, 0f);
             var camera = new Vector3(0, 0, -5);
-            _hitting[i] = new PhysicsRay(camera, aim - camera);
+            _hitting[i] = new Ray(camera, aim - camera);
             var beside = new Vector3(MathF.Cos(angle) * 1.27f, MathF.Sin(angle) * 1.67f, 0f);
-            _grazing[i] = new PhysicsRay(camera, beside - camera);
+            _grazing[i] = new Ray(camera, beside - camera);
         }
         if (!Physics.Raycast(_hitting[0], out _, 100f, _mask)) throw new InvalidOperationException("The benchmark's rays miss the produce.");
     }

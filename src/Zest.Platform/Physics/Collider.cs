@@ -1,3 +1,4 @@
+using Zest.Platform.Mathematics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Zest.Platform.Core;
@@ -64,7 +65,7 @@ public abstract class Collider : Component
     public event Action<Collider>? TriggerExited;
 
     /// <summary>Casts a ray against this collider alone.</summary>
-    public bool Raycast(PhysicsRay ray, out RaycastHit hit, float maxDistance)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {
         hit = default;
         return ray.Direction != Vector3.Zero && maxDistance >= 0f && RaycastCore(ray.Origin, ray.Direction, maxDistance, out hit);

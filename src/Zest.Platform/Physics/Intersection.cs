@@ -1,3 +1,4 @@
+using Zest.Platform.Mathematics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 

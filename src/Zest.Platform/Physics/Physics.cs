@@ -1,3 +1,4 @@
+using Zest.Platform.Mathematics;
 using System.Numerics;
 using Zest.Platform.Core;
 
@@ -12,18 +13,18 @@ public static class Physics
         set => PhysicsScene.Current.Gravity = value;
     }
 
-    public static bool Raycast(PhysicsRay ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
         PhysicsScene.Current.Raycast(ray, out hit, maxDistance, layerMask);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.AllLayers) =>
-        PhysicsScene.Current.Raycast(new PhysicsRay(origin, direction), out hit, maxDistance, layerMask);
+        PhysicsScene.Current.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
         PhysicsScene.Current.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
 
-    public static bool SphereCast(PhysicsRay ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+    public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.AllLayers) =>
         PhysicsScene.Current.SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask);
 

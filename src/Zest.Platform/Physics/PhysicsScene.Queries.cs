@@ -1,3 +1,4 @@
+using Zest.Platform.Mathematics;
 using System.Numerics;
 using Zest.Platform.Core;
 
@@ -6,7 +7,7 @@ namespace Zest.Platform.Physics;
 public sealed partial class PhysicsScene
 {
     /// <summary>Nearest hit of a ray on the enabled, non-trigger colliders of active objects on the mask.</summary>
-    public bool Raycast(PhysicsRay ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
     {
         hit = default;
         if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
@@ -41,7 +42,7 @@ public sealed partial class PhysicsScene
         hit = default;
         var d = Mathematics.Vec.Normalized(direction);
         if (d == Vector3.Zero || !(maxDistance >= 0f)) return false;
-        if (!(radius > 0f)) return Raycast(new PhysicsRay(origin, d), out hit, maxDistance, layerMask);
+        if (!(radius > 0f)) return Raycast(new Ray(origin, d), out hit, maxDistance, layerMask);
         var invD = Intersection.SafeInverse(d);
         var best = maxDistance;
         var found = false;

@@ -13,7 +13,7 @@ namespace Zest.Platform.Physics;
 /// and below it (those not claimed by a nearer body). A dynamic body moves its transform after each step; a
 /// kinematic one follows its transform. Moving the transform of a dynamic body from code moves the body too.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IRigidBody
 {
     private const float PoseTolerance = 1e-5f;
 

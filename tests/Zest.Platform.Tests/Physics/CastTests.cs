@@ -44,7 +44,7 @@ public sealed class CastTests : PhysicsTest
         {
             var d = Vector3.Normalize(direction);
             var origin = center - d * 10f;
-            Assert.True(Phys.Raycast(new PhysicsRay(origin, d), out var hit, 100f, EditableMask));
+            Assert.True(Phys.Raycast(new Ray(origin, d), out var hit, 100f, EditableMask));
 
             Assert.Same(collider, hit.Collider);
             Assert.Same(collider.Transform, hit.Transform);
@@ -67,7 +67,7 @@ public sealed class CastTests : PhysicsTest
         SphereCollider("skin", parent);
         var origin = new Vector3(-5, 1.5f, 0);
 
-        Assert.True(Phys.Raycast(new PhysicsRay(origin, Vec.Right), out var hit, 100f, EditableMask));
+        Assert.True(Phys.Raycast(new Ray(origin, Vec.Right), out var hit, 100f, EditableMask));
 
         var expected = Vector3.Normalize(new Vector3(hit.Point.X, hit.Point.Y / 9f, hit.Point.Z));
         Assert.True(Vector3.Dot(hit.Normal, expected) > 0.995f, $"normal {hit.Normal}, expected {expected}");
@@ -82,7 +82,7 @@ public sealed class CastTests : PhysicsTest
     public void Layer_mask_and_distance_limit_the_ray(string layer, float maxDistance, bool hits)
     {
         SphereCollider("skin");
-        var ray = new PhysicsRay(new Vector3(0, 0, -5), Vec.Forward);
+        var ray = new Ray(new Vector3(0, 0, -5), Vec.Forward);
         Assert.Equal(hits, Phys.Raycast(ray, out _, maxDistance, Layers.GetMask(layer)));
     }
 
@@ -95,7 +95,7 @@ public sealed class CastTests : PhysicsTest
         inactive.Transform.Parent!.SceneObject.SetActive(false);
         var trigger = SphereCollider("trigger");
         trigger.IsTrigger = true;
-        var ray = new PhysicsRay(new Vector3(0, 0, -5), Vec.Forward);
+        var ray = new Ray(new Vector3(0, 0, -5), Vec.Forward);
 
         Assert.False(Phys.Raycast(ray, out _, 100f));
 
@@ -110,7 +110,7 @@ public sealed class CastTests : PhysicsTest
         SphereCollider("skin");
         var d = Vector3.Normalize(new Vector3(0.2f, 1f, 0.1f));
 
-        Assert.True(Phys.Raycast(new PhysicsRay(Vector3.Zero, d), out var hit, 100f, EditableMask));
+        Assert.True(Phys.Raycast(new Ray(Vector3.Zero, d), out var hit, 100f, EditableMask));
 
         Assert.InRange(hit.Distance, 1f - TestMeshes.Sag(Rings, Segments) - 1e-4f, 1f);
         Assert.True(Vector3.Dot(hit.Normal, d) < -0.99f, "the normal faces the ray, inward");
@@ -125,7 +125,7 @@ public sealed class CastTests : PhysicsTest
         near.Transform.Position = new Vector3(0, 0, 4);
         var mesh = SphereCollider("mesh");
         mesh.Transform.Position = new Vector3(0, 0, 7);
-        var ray = new PhysicsRay(Vector3.Zero, Vec.Forward);
+        var ray = new Ray(Vector3.Zero, Vec.Forward);
 
         Assert.True(Phys.Raycast(ray, out var hit));
         Assert.Same(near, hit.Collider);
@@ -145,7 +145,7 @@ public sealed class CastTests : PhysicsTest
         var side = Vector3.Normalize(new Vector3(1, 0.5f, 0));
         var origin = center + side * 1.05f + new Vector3(0, 0, -10);
 
-        Assert.False(Phys.Raycast(new PhysicsRay(origin, Vec.Forward), out _, 100f, EditableMask));
+        Assert.False(Phys.Raycast(new Ray(origin, Vec.Forward), out _, 100f, EditableMask));
         Assert.True(Phys.SphereCast(origin, 0.1f, Vec.Forward, out var hit, 100f, EditableMask));
 
         Assert.Same(collider, hit.Collider);
@@ -235,7 +235,7 @@ public sealed class CastTests : PhysicsTest
 
         void Cast()
         {
-            Assert.True(Phys.Raycast(new PhysicsRay(origin, Vec.Forward), out _, 100f, EditableMask));
+            Assert.True(Phys.Raycast(new Ray(origin, Vec.Forward), out _, 100f, EditableMask));
             Assert.True(Phys.SphereCast(new Vector3(1.05f, 0, -5f), 0.1f, Vec.Forward, out _, 100f, EditableMask));
         }
     }

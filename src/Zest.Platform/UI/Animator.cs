@@ -8,7 +8,8 @@ namespace Zest.Platform.UI;
 /// A small state machine of tween clips driven by named triggers and bools. The first state added
 /// is the default; <see cref="AnyState"/> holds ways out of every state. One transition is taken per
 /// frame, the any-state ones first, in the order they were added; a trigger stays set until a
-/// transition uses it or it is reset. Enabling the animator starts it afresh in the default state.
+/// transition uses it or it is reset. Disabling the animator forgets its state and parameters, so
+/// it starts afresh in the default state when enabled again.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -95,9 +96,13 @@ public sealed class Animator : Component
 
     protected override void OnEnable()
     {
+        if (_current is null && _states.Count > 0) Enter(_states[0]);
+    }
+
+    protected override void OnDisable()
+    {
         foreach (var parameter in _parameters.Values) parameter.Value = false;
         _current = null;
-        if (_states.Count > 0) Enter(_states[0]);
     }
 
     protected override void OnLateUpdate() =>

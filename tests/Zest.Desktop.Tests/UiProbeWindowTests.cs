@@ -38,6 +38,15 @@ public sealed class UiProbeWindowTests
         Assert.True(shot.ShareNear(report.Rect("title"), "#FFE59A", 0.65, 0.95, 0.25, 0.75, 40) > 0.1, "the title's coloured number");
         Assert.True(shot.ShareNear(report.Rect("star2"), "#FFC21A", 0.3, 0.7, 0.3, 0.7) > 0.3, "the middle star has popped in");
         Assert.True(shot.CountNear("#FF6FB5") > 40, "confetti in the air");
+
+        var badge = report.Rect("badge");
+        Assert.True(shot.ShareNear(badge, "#D9463B", 0.4, 0.6, 0.25, 0.4) > 0.6, "the sprite's upper half is red: drawn upright");
+        Assert.True(shot.ShareNear(badge, "#3E9E4A", 0.4, 0.6, 0.6, 0.75) > 0.6, "the sprite's lower half is green");
+
+        var progress = report.Rect("progress");
+        Assert.True(shot.ShareNear(progress, Accent, 0.05, 0.25, 0.4, 0.6) > 0.6, "the initial bar covers the first 30 %");
+        Assert.True(shot.ShareNear(progress, "#FFC21A", 0.4, 0.55, 0.4, 0.6) > 0.6, "the achieved bar reaches 62 %");
+        Assert.True(shot.ShareNear(progress, "#FFFFFF", 0.7, 0.95, 0.4, 0.6) > 0.6, "the rest of the track is empty");
     }
 
     [XvfbFact]
@@ -47,8 +56,9 @@ public sealed class UiProbeWindowTests
 
         // 1080 x 1920 in 420 pixels of height: 236.25 wide, centred.
         var left = (700 - 1080 * 420 / 1920.0) / 2;
-        Assert.True(Screenshot.Near(shot.Pixel(10, 210), "#17171D", 6), "left bar");
-        Assert.True(Screenshot.Near(shot.Pixel(690, 210), "#17171D", 6), "right bar");
+        // The bars stay plain even where confetti flies past the canvas's edges.
+        Assert.True(shot.ShareNear(new Screenshot.Rect(0, 0, left - 1, 420), "#17171D", 0, 1, 0, 1, 6) == 1.0, "left bar");
+        Assert.True(shot.ShareNear(new Screenshot.Rect(700 - left + 1, 0, left - 1, 420), "#17171D", 0, 1, 0, 1, 6) == 1.0, "right bar");
         Assert.True(Screenshot.Near(shot.Pixel((int)left + 3, 5), Background), "the canvas's background just inside its left edge");
         var card = report.Rect("card");
         Assert.InRange(card.CenterX, 349, 351);

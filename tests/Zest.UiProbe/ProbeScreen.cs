@@ -31,6 +31,7 @@ internal sealed class ProbeScreen
         BuildProgressRing(canvas);
         BuildSoundToggle(canvas);
         BuildLevelGrid(canvas);
+        BuildProgressBar(canvas);
         BuildButtons(canvas);
         BuildConfetti(canvas);
     }
@@ -53,11 +54,18 @@ internal sealed class ProbeScreen
         var count = Ui.CreateText("Count", counter, "125", 44, Ink, TextAnchor.MiddleRight);
         count.RectTransform.Stretch(80, 24, 0, 0);
 
+        // A sprite made in code, red above and green below: shows that pictures are drawn upright.
+        var badge = Ui.CreateImage("Badge", canvas, Color.White);
+        badge.sprite = new Sprite(MakeBadge(), "Badge");
+        badge.preserveAspect = true;
+        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(110, 100));
+        Parts["badge"] = badge.RectTransform;
+
         // Three stars that pop in one after another, with a little overshoot.
         for (var i = 0; i < 3; i++)
         {
             var star = Ui.CreateText($"Star {i + 1}", canvas, "\u2605", 150, i < 2 ? Gold : new Color(1, 1, 1, 0.55f));
-            star.RectTransform.Place(Top, new Vector2((i - 1) * 170, -(i == 1 ? 215 : 245)), new Vector2(170, 170));
+            star.RectTransform.Place(Top, new Vector2((i - 1) * 170, -(i == 1 ? 190 : 215)), new Vector2(170, 170));
             star.shadowColor = new Color(0.1f, 0.25f, 0.5f, 0.35f);
             star.shadowOffset = new Vector2(0, -6);
             star.Transform.LocalScale = Vector3.Zero;
@@ -180,6 +188,45 @@ internal sealed class ProbeScreen
         shackle.outlineWidth = 7;
         var body = Ui.CreateImage("Lock", item, Color.FromHex("#8A96AB"), 8);
         body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(50, 38));
+    }
+
+    private void BuildProgressBar(Canvas canvas)
+    {
+        var track = Ui.CreateImage("Tool progress", canvas, Color.White, 30);
+        track.RectTransform.Place(Top, new Vector2(0, -1530), new Vector2(860, 60));
+        track.shadowColor = Shadow;
+        track.shadowBlur = 10;
+        track.shadowOffset = new Vector2(0, -4);
+        // Layered like the success screen's bars: what the level earned over what there was before.
+        foreach (var (name, color, amount) in new[] { ("Achieved", Gold, 0.62f), ("Initial", Accent, 0.3f) })
+        {
+            var bar = Ui.CreateImage(name, track, color, 22);
+            bar.RectTransform.Stretch(8, 8, 8, 8);
+            bar.fillMethod = FillMethod.Horizontal;
+            bar.fillAmount = amount;
+        }
+        Parts["progress"] = track.RectTransform;
+    }
+
+    private static Texture2D MakeBadge()
+    {
+        const int size = 64;
+        var texture = new Texture2D(size, size, "Badge") { Filter = TextureFilter.Bilinear, UseMipmaps = false, Wrap = TextureWrap.Clamp };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - size / 2f;
+                var dy = y + 0.5f - size / 2f;
+                var distance = MathF.Sqrt(dx * dx + dy * dy);
+                var coverage = Math.Clamp(size / 2f - 1f - distance, 0f, 1f);
+                // Pixel rows count from the bottom: the upper half has y at or above the middle.
+                var fill = distance > size / 2f - 6f ? Color.White : y >= size / 2 ? Red : Green;
+                texture.SetPixel(x, y, fill with { A = coverage });
+            }
+        }
+        texture.Apply();
+        return texture;
     }
 
     private void BuildButtons(Canvas canvas)

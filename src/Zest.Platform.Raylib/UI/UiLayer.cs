@@ -66,7 +66,6 @@ public sealed partial class UiLayer : IRaylibLayer
         Rlgl.DisableBackfaceCulling();
         try
         {
-            DrawBars(canvases[0].RootCanvas);
             for (var c = 0; c < canvases.Count; c++)
             {
                 var canvas = canvases[c];
@@ -74,6 +73,9 @@ public sealed partial class UiLayer : IRaylibLayer
                 var items = canvas.Items;
                 for (var i = 0; i < items.Count; i++) DrawItem(items[i], root);
             }
+            // Last, so that nothing drawn past the canvas's edge shows in the bars.
+            SetScissor(false, default);
+            DrawBars(canvases[0].RootCanvas);
         }
         finally
         {

@@ -11,12 +11,6 @@ namespace Zest.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f);
-    private Vector2 _anchorMax = new(0.5f);
-    private Vector2 _pivot = new(0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100f);
-
     [NotCopied] private bool _laidOut;
     [NotCopied] private Vector2 _laidOutSize;
 
@@ -27,60 +21,42 @@ public sealed class RectTransform : Component
     /// <summary>Raised by the layout pass when the rectangle's size differs from the last pass.</summary>
     public event Action<RectTransform>? SizeChanged;
 
-    public Vector2 anchorMin
-    {
-        get => _anchorMin;
-        set => _anchorMin = value;
-    }
+    /// <summary>The lower-left anchor, as a fraction of the parent's rectangle.</summary>
+    public Vector2 anchorMin { get; set; } = new(0.5f);
 
-    public Vector2 anchorMax
-    {
-        get => _anchorMax;
-        set => _anchorMax = value;
-    }
+    /// <summary>The upper-right anchor, as a fraction of the parent's rectangle.</summary>
+    public Vector2 anchorMax { get; set; } = new(0.5f);
 
     /// <summary>The point the rectangle turns and scales about, as a fraction of its size.</summary>
-    public Vector2 pivot
-    {
-        get => _pivot;
-        set => _pivot = value;
-    }
+    public Vector2 pivot { get; set; } = new(0.5f);
 
     /// <summary>The pivot's offset from the anchor point between the anchors.</summary>
-    public Vector2 anchoredPosition
-    {
-        get => _anchoredPosition;
-        set => _anchoredPosition = value;
-    }
+    public Vector2 anchoredPosition { get; set; }
 
     /// <summary>The size beyond the distance between the anchors (the whole size for point anchors).</summary>
-    public Vector2 sizeDelta
-    {
-        get => _sizeDelta;
-        set => _sizeDelta = value;
-    }
+    public Vector2 sizeDelta { get; set; } = new(100f);
 
     /// <summary>The bottom-left corner's offset from the lower-left anchor.</summary>
     public Vector2 offsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get => anchoredPosition - sizeDelta * pivot;
         set
         {
             var offset = value - offsetMin;
-            _sizeDelta -= offset;
-            _anchoredPosition += offset * (Vector2.One - _pivot);
+            sizeDelta -= offset;
+            anchoredPosition += offset * (Vector2.One - pivot);
         }
     }
 
     /// <summary>The top-right corner's offset from the upper-right anchor.</summary>
     public Vector2 offsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
         set
         {
             var offset = value - offsetMax;
-            _sizeDelta += offset;
-            _anchoredPosition += offset * _pivot;
+            sizeDelta += offset;
+            anchoredPosition += offset * pivot;
         }
     }
 
@@ -113,13 +89,13 @@ public sealed class RectTransform : Component
             var parent = ParentRectTransform();
             if (parent is null || GetComponent<Canvas>() is { IsRootCanvas: true })
             {
-                _anchoredPosition += value - CanvasPosition;
+                anchoredPosition += value - CanvasPosition;
                 return;
             }
             parent.Compute(out _, out var parentMatrix);
             var delta = value - CanvasPosition;
             if (!Matrix3x2.Invert(parentMatrix, out var inverse)) return;
-            _anchoredPosition += Vector2.TransformNormal(delta, inverse);
+            anchoredPosition += Vector2.TransformNormal(delta, inverse);
         }
     }
 
@@ -141,22 +117,22 @@ public sealed class RectTransform : Component
     /// <summary>Stretches between the parent's edges, inset by the given distances.</summary>
     public RectTransform Stretch(float left = 0f, float right = 0f, float top = 0f, float bottom = 0f)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _pivot = new Vector2(0.5f);
-        _sizeDelta = new Vector2(-(left + right), -(top + bottom));
-        _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f);
+        sizeDelta = new Vector2(-(left + right), -(top + bottom));
+        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         return this;
     }
 
     /// <summary>Anchors at one point of the parent (also the pivot), offset by <paramref name="position"/>, with a fixed size.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = anchor;
-        _anchoredPosition = position;
-        _sizeDelta = size;
+        anchorMin = anchor;
+        anchorMax = anchor;
+        pivot = anchor;
+        anchoredPosition = position;
+        sizeDelta = size;
         return this;
     }
 
@@ -256,11 +232,11 @@ public sealed class RectTransform : Component
     {
         var parentMin = parentRect.Min;
         var parentSize = parentRect.Size;
-        var anchorLow = parentMin + _anchorMin * parentSize;
-        var anchorHigh = parentMin + _anchorMax * parentSize;
-        var size = anchorHigh - anchorLow + _sizeDelta;
-        var pivotPosition = anchorLow + (anchorHigh - anchorLow) * _pivot + _anchoredPosition;
-        rect = new UiRect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        var anchorLow = parentMin + anchorMin * parentSize;
+        var anchorHigh = parentMin + anchorMax * parentSize;
+        var size = anchorHigh - anchorLow + sizeDelta;
+        var pivotPosition = anchorLow + (anchorHigh - anchorLow) * pivot + anchoredPosition;
+        rect = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
         var transform = Transform;
         var scale = transform.LocalScale;

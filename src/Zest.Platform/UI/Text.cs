@@ -50,105 +50,59 @@ public sealed partial class Text : Graphic
     public string text
     {
         get => _text;
-        set
-        {
-            value ??= string.Empty;
-            if (ReferenceEquals(value, _text) || value == _text) return;
-            _text = value;
-            InvalidateParse();
-        }
+        set => Set(ref _text, value ?? string.Empty, true);
     }
 
     /// <summary>Size in canvas units: the height of a line box.</summary>
     public float fontSize
     {
         get => _fontSize;
-        set
-        {
-            if (value == _fontSize) return;
-            _fontSize = MathF.Max(1f, value);
-            InvalidateParse();
-        }
+        set => Set(ref _fontSize, MathF.Max(1f, value), true);
     }
 
     public TextAnchor alignment
     {
         get => _alignment;
-        set
-        {
-            if (value == _alignment) return;
-            _alignment = value;
-            InvalidateLayout();
-        }
+        set => Set(ref _alignment, value, false);
     }
 
     public bool bold
     {
         get => _bold;
-        set
-        {
-            if (value == _bold) return;
-            _bold = value;
-            InvalidateLayout();
-        }
+        set => Set(ref _bold, value, false);
     }
 
     /// <summary>Breaks lines at the rectangle's width (between words, inside a word only when it alone is too long).</summary>
     public bool wrap
     {
         get => _wrap;
-        set
-        {
-            if (value == _wrap) return;
-            _wrap = value;
-            InvalidateLayout();
-        }
+        set => Set(ref _wrap, value, false);
     }
 
     public bool richText
     {
         get => _richText;
-        set
-        {
-            if (value == _richText) return;
-            _richText = value;
-            InvalidateParse();
-        }
+        set => Set(ref _richText, value, true);
     }
 
     /// <summary>Shrinks the text (down to <see cref="minFontSize"/>) until it fits its rectangle.</summary>
     public bool autoSize
     {
         get => _autoSize;
-        set
-        {
-            if (value == _autoSize) return;
-            _autoSize = value;
-            InvalidateLayout();
-        }
+        set => Set(ref _autoSize, value, false);
     }
 
     public float minFontSize
     {
         get => _minFontSize;
-        set
-        {
-            if (value == _minFontSize) return;
-            _minFontSize = MathF.Max(1f, value);
-            InvalidateLayout();
-        }
+        set => Set(ref _minFontSize, MathF.Max(1f, value), false);
     }
 
     /// <summary>Distance between lines as a multiple of the line box.</summary>
     public float lineSpacing
     {
         get => _lineSpacing;
-        set
-        {
-            if (value == _lineSpacing) return;
-            _lineSpacing = value;
-            InvalidateLayout();
-        }
+        set => Set(ref _lineSpacing, value, false);
     }
 
     /// <summary>The characters shown, without the tags.</summary>
@@ -214,6 +168,14 @@ public sealed partial class Text : Graphic
         _lines = null;
         _glyphCount = 0;
         InvalidateParse();
+    }
+
+    private void Set<T>(ref T field, T value, bool reparse)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (reparse) InvalidateParse();
+        else InvalidateLayout();
     }
 
     private void InvalidateParse()

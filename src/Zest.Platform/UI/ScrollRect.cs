@@ -113,6 +113,8 @@ public sealed class ScrollRect : Component,
         content.anchoredPosition = position;
     }
 
+    protected override void OnCreate() => onValueChanged.Owner = this;
+
     protected override void OnDisable()
     {
         _dragging = false;

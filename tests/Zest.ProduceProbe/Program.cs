@@ -6,6 +6,12 @@ using Zest.ProduceProbe;
 
 // Renders every produce kind into a contact sheet (textures, shaded views, a peeled band) and
 // prints sizes and timings, so the generators can be judged by eye.
+if (args.Length > 0 && args[0] == "--time")
+{
+    Time();
+    return;
+}
+
 var output = args.Length > 0 ? args[0] : "/tmp/zest-produce";
 var only = args.Length > 1 ? Enum.Parse<ProduceKind>(args[1], ignoreCase: true) : (ProduceKind?)null;
 var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
@@ -19,6 +25,9 @@ var rows = (kinds.Length + columns - 1) / columns;
 var background = new Vector3(0.56f, 0.83f, 1f);
 var sheet = new Canvas(columns * panel * panelsPerKind, rows * panel, background);
 
+// Warm up so the timings below are of generation, not of the first compile.
+foreach (var kind in kinds) ProduceFactory.Create(new ProduceSpec(kind, seed) { TextureSize = 64 });
+
 for (var k = 0; k < kinds.Length; k++)
 {
     var kind = kinds[k];
@@ -28,10 +37,13 @@ for (var k = 0; k < kinds.Length; k++)
     clock.Restart();
     ProduceFactory.Create(new ProduceSpec(kind, seed) { TextureSize = 8 });
     var meshOnly = clock.Elapsed.TotalMilliseconds;
+    clock.Restart();
+    ProduceFactory.Create(new ProduceSpec(kind, seed) { VertexBudget = 20000 });
+    var full = clock.Elapsed.TotalMilliseconds;
     var (min, max) = model.Skin.Bounds();
     var size = max - min;
     Console.WriteLine(FormattableString.Invariant(
-        $"{kind,-9} skin {model.Skin.VertexCount,6} v {model.Skin.TriangleCount,6} t  flesh {model.Flesh.VertexCount,5} v  box {size.X:0.00} x {size.Y:0.00} x {size.Z:0.00}  gravity {model.GravityPoints.Length}  {(model.ThickSkin ? "thick" : "thin ")}  {model.PeelSound}  all {elapsed:0} ms, mesh {meshOnly:0} ms  edge {MeanEdge(model.Skin):0.0000}"));
+        $"{kind,-9} skin {model.Skin.VertexCount,6} v {model.Skin.TriangleCount,6} t  flesh {model.Flesh.VertexCount,5} v  box {size.X:0.00} x {size.Y:0.00} x {size.Z:0.00}  gravity {model.GravityPoints.Length}  {(model.ThickSkin ? "thick" : "thin ")}  {model.PeelSound}  all {elapsed:0} ms, mesh {meshOnly:0} ms, 20k all {full:0} ms  edge {MeanEdge(model.Skin):0.0000}"));
 
     var x0 = k / rows * panel * panelsPerKind;
     var y0 = k % rows * panel;
@@ -83,6 +95,33 @@ static void DrawView(Canvas canvas, ProduceModel model, int x0, int y0, int size
     }
     MeshPainter.Draw(canvas, model.Flesh, model.FleshTexture, view, x0, y0, size, extent);
     MeshPainter.Draw(canvas, skin, model.SkinTexture, view, x0, y0, size, extent, alpha);
+}
+
+// Wall and processor time per kind, after three rounds of warming up, for the default spec and a 20k-vertex mesh.
+static void Time()
+{
+    var process = Process.GetCurrentProcess();
+    for (var round = 0; round < 4; round++)
+    {
+        foreach (var kind in Enum.GetValues<ProduceKind>())
+        {
+            foreach (var budget in new[] { 0, 20000 })
+            {
+                var spec = new ProduceSpec(kind) { VertexBudget = budget };
+                var cpu = process.TotalProcessorTime;
+                var wall = Stopwatch.StartNew();
+                var model = ProduceFactory.Create(spec);
+                var meshWall = Stopwatch.StartNew();
+                ProduceFactory.Create(spec with { TextureSize = 8 });
+                process.Refresh();
+                if (round == 3)
+                {
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"{kind,-9} {model.Skin.VertexCount,6} v  all {wall.Elapsed.TotalMilliseconds - meshWall.Elapsed.TotalMilliseconds,5:0} ms wall  mesh {meshWall.Elapsed.TotalMilliseconds,4:0} ms  all+mesh cpu {(process.TotalProcessorTime - cpu).TotalMilliseconds,5:0} ms"));
+                }
+            }
+        }
+    }
 }
 
 static float MeanEdge(ProduceMeshData mesh)

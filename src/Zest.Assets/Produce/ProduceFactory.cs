@@ -83,17 +83,18 @@ public static class ProduceFactory
         return (Math.Clamp(segments, ProduceSpec.MinSegments, ProduceSpec.MaxSegments), Math.Clamp(rings, ProduceSpec.MinRings, ProduceSpec.MaxRings));
     }
 
-    /// <summary>Evenly spaced points on the (bent) axis, kept well inside the flesh at both ends.</summary>
+    /// <summary>Evenly spaced points on the (bent) axis along the body, leaving out thin necks, stalks and
+    /// roots, and kept well inside the flesh at both ends (below a stem cavity, too).</summary>
     private static Vector3[] GravityPoints(ProduceRecipe recipe, ProfileTable table)
     {
-        var margin = MathF.Max(0.3f * table.RadiusMax, 0.12f * (table.YMax - table.YMin));
-        var low = table.YMin + margin;
-        var high = table.YMax - margin;
+        var (low, high) = table.HeightRange(0.5f * table.RadiusMax);
+        low = MathF.Max(low + 0.15f * table.RadiusMax, table.Profile(0f).Y + 0.3f * table.RadiusMax);
+        high = MathF.Min(high - 0.15f * table.RadiusMax, table.Profile(1f).Y - 0.3f * table.RadiusMax);
         var count = high > low ? (int)MathF.Round((high - low) / GravitySpacing) + 1 : 1;
         var points = new Vector3[count];
         for (var i = 0; i < count; i++)
         {
-            var y = count == 1 ? (table.YMin + table.YMax) * 0.5f : low + (high - low) * i / (count - 1);
+            var y = count == 1 ? (low + high) * 0.5f : low + (high - low) * i / (count - 1);
             var p = new Vector3(0f, y, 0f);
             points[i] = recipe.BendRadius > 0f ? SurfaceBuilder.Bend(p, recipe.BendRadius) : p;
         }

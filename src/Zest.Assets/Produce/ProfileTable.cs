@@ -51,6 +51,21 @@ internal sealed class ProfileTable
         return new Vector2(MathF.Max(0f, p.X), p.Y);
     }
 
+    /// <summary>Lowest and highest height at which the profile is at least <paramref name="minRadius"/> from the axis.</summary>
+    public (float Low, float High) HeightRange(float minRadius)
+    {
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        for (var i = 0; i <= Samples; i++)
+        {
+            var p = Profile(i / (float)Samples);
+            if (p.X < minRadius) continue;
+            low = MathF.Min(low, p.Y);
+            high = MathF.Max(high, p.Y);
+        }
+        return low <= high ? (low, high) : ((YMin + YMax) * 0.5f, (YMin + YMax) * 0.5f);
+    }
+
     /// <summary>The profile parameter at arc-length fraction v.</summary>
     public float SAt(float v)
     {

@@ -16,6 +16,7 @@ internal static class SurfaceBuilder
         var count = interior * rowLength + 2 * segments;
         var topPole = segments + interior * rowLength;
         var positions = new Vector3[count];
+        var radii = new float[count];
         var uvs = new Vector2[count];
         var logical = new int[count];
         var logicalCount = interior * segments + 2;
@@ -46,10 +47,12 @@ internal static class SurfaceBuilder
                 var u = i / (float)segments;
                 var point = table.Point(u, v, s, u * 2f * MathF.PI, profile, n2);
                 positions[row + i] = Displaced(recipe, point, detail);
+                radii[row + i] = point.Radius;
                 uvs[row + i] = new Vector2(u, v);
                 logical[row + i] = 1 + (j - 1) * segments + i;
             }
             positions[row + segments] = positions[row];
+            radii[row + segments] = radii[row];
             uvs[row + segments] = new Vector2(1f, v);
             logical[row + segments] = logical[row];
         });
@@ -63,7 +66,13 @@ internal static class SurfaceBuilder
         var normals = Normals(positions, triangles, logical, logicalCount);
         if (inset > 0f)
         {
-            for (var i = 0; i < count; i++) positions[i] -= normals[i] * inset;
+            // Where the produce is thinner than the inset (a root tip) a full step would cross the axis.
+            var bottomEnd = segments;
+            for (var i = 0; i < count; i++)
+            {
+                var pole = i < bottomEnd || i >= topPole;
+                positions[i] -= normals[i] * (pole ? inset : MathF.Min(inset, 0.5f * radii[i]));
+            }
         }
         return new ProduceMeshData(positions, normals, uvs, triangles);
     }

@@ -50,7 +50,7 @@ internal sealed class AvocadoRecipe : ProduceRecipe
 
         var cell = _pebbles.Cellular(p.Position * 14f);
         c *= 0.8f + 0.45f * (1f - Smooth(0f, 0.6f, cell.F1));
-        c *= 1f - 0.35f * Smooth(0.1f, 0f, cell.F2 - cell.F1);
+        c *= 1f - 0.25f * Smooth(0.08f, 0f, cell.F2 - cell.F1);
         var fine = _pebbles.Cellular(p.Position * 45f + new Vector3(4f));
         c *= 0.92f + 0.14f * (1f - Math.Clamp(fine.F1 * 1.5f, 0f, 1f));
         c = Rgb.Mix(c, Rgb.Hex("#6C8A3A"), 0.35f * Spot(fine.F1, 0.05f, 0.05f) * (fine.Random < 0.2f ? 1f : 0f));

@@ -19,9 +19,14 @@ internal sealed class BeetRecipe : ProduceRecipe
 
     public override Vector2 Profile(float s)
     {
-        // A high power at the bottom draws the root out into a tail.
-        var power = 2.6f - 1.8f * Smooth(0f, 0.6f, s);
-        return new Vector2(_radius * SinPow(s, power), EllipseY(s, _length));
+        // A round bulb over the upper part; a taproot below, joined to it by a smooth maximum so the bulb tapers into it.
+        var t = HeightFraction(s);
+        var q = Math.Clamp((t - 0.28f) / 0.72f, 0f, 1f);
+        var bulb = _radius * MathF.Pow(4f * q * (1f - q), 1.1f - 0.6f * Smooth(0f, 0.55f, q));
+        var root = 0.05f * MathF.Sqrt(t / 0.3f) * Smooth(0.5f, 0.3f, t);
+        const float k = 0.16f;
+        var r = 0.5f * (bulb + root + MathF.Sqrt((bulb - root) * (bulb - root) + k * k)) - 0.5f * k;
+        return new Vector2(r * SinPow(s, 0.15f), EllipseY(s, _length));
     }
 
     public override float Displacement(in SurfacePoint p, bool detail)
@@ -39,8 +44,11 @@ internal sealed class BeetRecipe : ProduceRecipe
         var c = Rgb.Mix(SkinColor, Rgb.Hex("#4E0E26"), 0.4f + 0.5f * low);
         var earth = Smooth(0.2f, 0.7f, Noise.Fbm(p.Position * 3f + new Vector3(6f), 3));
         c = Rgb.Mix(c, Rgb.Hex("#6A3A32"), 0.5f * earth);
+        var bloom = Smooth(0f, 0.6f, Noise.Fbm(p.Position * 1.8f + new Vector3(2f), 3));
+        c = Rgb.Mix(c, Rgb.Hex("#A8305A"), 0.45f * bloom * (1f - earth));
+        c *= 1f + 0.08f * Noise.Fbm(new Vector3(p.Position.X * 12f, p.Position.Y * 40f, p.Position.Z * 12f), 2);
         var band = p.Position.Y * 30f + 0.8f * Noise.Gradient(p.Position * 5f);
-        c *= 1f - 0.2f * Spot(MathF.Abs(band - MathF.Round(band)), 0.05f, 0.1f) * Smooth(0f, 0.4f, Noise.Gradient(p.Position * 8f) + 0.2f);
+        c *= 1f - 0.15f * Spot(MathF.Abs(band - MathF.Round(band)), 0.05f, 0.1f) * Smooth(0.1f, 0.5f, Noise.Gradient(p.Position * 8f));
 
         // Rootlet scars along two opposite lines.
         var line = MathF.Min(MathF.Abs(AngleDelta(p.Phi, 0.7f)), MathF.Abs(AngleDelta(p.Phi, 0.7f + MathF.PI)));
@@ -48,11 +56,12 @@ internal sealed class BeetRecipe : ProduceRecipe
         c = Rgb.Mix(c, Rgb.Hex("#C78A7A"), 0.6f * Spot(scar.F1, 0.06f, 0.06f) * Smooth(0.35f, 0.1f, line) * (scar.Random < 0.6f ? 1f : 0f));
         c *= 1f + 0.05f * Noise.Gradient(p.Position * 70f) + 0.03f * (Grain(p) - 0.5f);
 
-        // The crown: leaf scars in green and red.
-        var crown = Smooth(0.9f, 0.96f, t);
-        var stub = Rgb.Mix(Rgb.Hex("#5E6A2A"), Rgb.Hex("#8A2040"), 0.5f + Noise.Gradient(p.Position * 30f));
-        c = Rgb.Mix(c, stub, crown * 0.8f);
-        return Rgb.Mix(c, Rgb.Hex("#3A2418"), Smooth(0.03f, 0f, t));
+        // The crown: darker, with a ring of cut leaf stalks in green and red.
+        c = Rgb.Mix(c, Rgb.Hex("#4A0C26"), 0.6f * PoleSpot(p, top: true, 0.16f, 0.08f));
+        var stub = Noise.Cellular(p.Position * 30f);
+        var stalk = Spot(stub.F1, 0.18f, 0.06f) * PoleSpot(p, top: true, 0.1f, 0.02f) * (stub.Random < 0.7f ? 1f : 0f);
+        c = Rgb.Mix(c, Rgb.Mix(Rgb.Hex("#6E7A32"), Rgb.Hex("#9A2A4A"), stub.Random2), stalk);
+        return Rgb.Mix(c, Rgb.Hex("#5A2A22"), 0.6f * Smooth(0.2f, 0.05f, t));
     }
 
     public override Vector3 PaintFlesh(in SurfacePoint p)

@@ -41,8 +41,7 @@ internal sealed class CornRecipe : ProduceRecipe
     {
         // The leaves twist a little and their edges wander along the cob.
         var turn = p.Phi / (2f * MathF.PI) + 0.06f * p.Height + 0.025f * Noise.Gradient(new Vector3(p.Height * 3f, 1.7f, 0.3f));
-        turn -= MathF.Floor(turn);
-        if (turn < _leafStart[0]) turn += 1f;
+        turn -= MathF.Floor(turn - _leafStart[0]);
         leaf = 0;
         while (leaf < Leaves - 1 && turn >= _leafStart[leaf + 1]) leaf++;
         var wander = 0.02f * Noise.Gradient(new Vector3(p.Height * 5f, leaf * 3.1f, 0.7f));

@@ -43,11 +43,15 @@ internal sealed class CucumberRecipe : ProduceRecipe
         var low = Noise.Fbm(p.Position * 2.5f, 3);
         var c = Rgb.Mix(SkinColor, Rgb.Hex("#2F6427"), 0.35f + 0.5f * low);
 
-        // Light stripes from the blossom end, strongest there, wobbling and breaking up.
-        var wobble = 0.5f * Noise.Fbm(p.Position * 3f, 2);
-        var stripe = Smooth(0.45f, 0.95f, MathF.Cos(9f * p.Phi + wobble)) * Smooth(-0.35f, 0.3f, Noise.Fbm(p.Position * 5f, 3) + 0.5f - 0.6f * t);
-        var light = Rgb.Mix(Rgb.Hex("#7F9F4A"), Rgb.Hex("#A8BA68"), Smooth(0f, 0.6f, Noise.Gradient(p.Position * 20f)));
-        c = Rgb.Mix(c, light, 0.8f * stripe);
+        // Light stripes from the blossom end, fading toward the stem, wobbling and breaking into mottles.
+        var wobble = 1.1f * Noise.Fbm(p.Position * 2.5f, 3);
+        var stripeIndex = (int)MathF.Round(p.Phi * 9f / (2f * MathF.PI)) % 9;
+        var width = 0.4f + 0.35f * Noise.Gradient(new Vector3(stripeIndex * 1.7f, 0.85f, 0.85f));
+        var stripe = Smooth(1f - width, 1f - 0.2f * width, MathF.Cos(9f * p.Phi + wobble));
+        stripe *= Smooth(-0.45f, 0.25f, Noise.Fbm(p.Position * 6f, 3) + 0.35f - 0.7f * t);
+        var mottle = Smooth(-0.2f, 0.5f, Noise.Fbm(p.Position * 24f, 2));
+        var light = Rgb.Mix(Rgb.Hex("#5F8236"), Rgb.Hex("#9DB25E"), mottle);
+        c = Rgb.Mix(c, light, 0.85f * stripe);
 
         // Pale speckles, and warts with a dark point.
         var speck = Noise.Cellular(p.Position * 45f);
@@ -60,9 +64,11 @@ internal sealed class CucumberRecipe : ProduceRecipe
         }
         c *= 1f + 0.05f * Noise.Gradient(p.Position * 80f) + 0.03f * (Grain(p) - 0.5f);
 
-        // Yellowish blossom end, darker stem end.
-        c = Rgb.Mix(c, Rgb.Hex("#8C9A3E"), Smooth(0.06f, 0.01f, t) * 0.7f);
-        return Rgb.Mix(c, Rgb.Hex("#1A3314"), Smooth(0.9f, 0.99f, t) * 0.6f);
+        // A yellowish scar at the blossom end, a darker stem end.
+        c = Rgb.Mix(c, Rgb.Hex("#8C9A3E"), 0.8f * PoleSpot(p, top: false, 0.04f, 0.05f));
+        c = Rgb.Mix(c, Rgb.Hex("#5A5A2A"), PoleSpot(p, top: false, 0.015f, 0.01f));
+        c = Rgb.Mix(c, Rgb.Hex("#1A3314"), 0.5f * Smooth(0.85f, 0.98f, t));
+        return Rgb.Mix(c, Rgb.Hex("#6E7A3A"), PoleSpot(p, top: true, 0.025f, 0.015f));
     }
 
     public override Vector3 PaintFlesh(in SurfacePoint p)

@@ -32,23 +32,23 @@ internal sealed class KiwiRecipe : ProduceRecipe
         var c = Rgb.Mix(SkinColor, Rgb.Hex("#6A4E2A"), 0.45f + 0.5f * low);
         c = Rgb.Mix(c, Rgb.Hex("#A88758"), 0.3f * Smooth(0.2f, 0.8f, Noise.Fbm(p.Position * 5f, 3)));
 
-        // Fuzz: short hairs as streaks in two crossing directions, and lighter tips.
-        var hairA = _fuzz.Gradient(new Vector3(p.Position.X * 160f, p.Position.Y * 40f, p.Position.Z * 160f));
-        var hairB = _fuzz.Gradient(new Vector3(p.Position.X * 50f + 9f, p.Position.Y * 150f, p.Position.Z * 50f));
-        c *= 1f + 0.1f * hairA + 0.08f * hairB + 0.06f * (Grain(p) - 0.5f);
-        c = Rgb.Mix(c, Rgb.Hex("#C2A57A"), 0.25f * Smooth(0.45f, 0.8f, MathF.Max(hairA, hairB)));
+        // Fuzz: short hairs lying mostly along the fruit, pale at their tips, over a darker felt.
+        var hairA = _fuzz.Gradient(new Vector3(p.Position.X * 170f, p.Position.Y * 35f, p.Position.Z * 170f));
+        var hairB = _fuzz.Gradient(new Vector3(p.Position.X * 90f + 9f, p.Position.Y * 60f, p.Position.Z * 90f));
+        var felt = _fuzz.Fbm(p.Position * 40f, 2);
+        c *= 1f + 0.16f * hairA + 0.1f * hairB + 0.08f * felt + 0.1f * (Grain(p) - 0.5f);
+        c = Rgb.Mix(c, Rgb.Hex("#C9AE82"), 0.45f * Smooth(0.35f, 0.75f, MathF.Max(hairA, hairB)));
         var speck = Noise.Cellular(p.Position * 30f);
         c = Rgb.Mix(c, Rgb.Hex("#4A3419"), 0.6f * Spot(speck.F1, 0.05f, 0.08f) * (speck.Random < 0.3f ? 1f : 0f));
 
-        var end = MathF.Max(Smooth(0.03f, 0.01f, p.Height), Smooth(0.975f, 0.995f, p.Height));
+        var end = MathF.Max(PoleSpot(p, top: true, 0.04f, 0.03f), 0.7f * PoleSpot(p, top: false, 0.025f, 0.02f));
         return Rgb.Mix(c, Rgb.Hex("#4A3519"), end);
     }
 
     public override Vector3 PaintFlesh(in SurfacePoint p)
     {
-        var (sin, cos) = MathF.SinCos(p.Phi);
-        var rays = MathF.Sin(p.Phi * 40f + 3f * Noise.Gradient(new Vector3(cos, p.Height * 4f, sin) * 2f));
-        var c = FleshColor * (1f + 0.05f * rays + 0.05f * Noise.Fbm(p.Position * 4f, 3));
+        var fibre = Noise.Gradient(new Vector3(p.Position.X * 45f, p.Position.Y * 8f, p.Position.Z * 45f));
+        var c = FleshColor * (1f + 0.06f * fibre + 0.05f * Noise.Fbm(p.Position * 4f, 3));
         var seed = Noise.Cellular(new Vector3(p.Position.X * 26f, p.Position.Y * 14f, p.Position.Z * 26f));
         c = Rgb.Mix(c, Rgb.Hex("#1E1A0E"), Spot(seed.F1, 0.1f, 0.06f) * (seed.Random < 0.18f ? 1f : 0f));
         var gloss = Smooth(0.5f, 0.9f, Noise.Gradient(p.Position * 24f));

@@ -5,6 +5,8 @@ namespace Zest.Assets.Produce.Recipes;
 /// <summary>A lumpy flattened ellipsoid with sunken eyes; mottled tan with dark speckles; pale yellow flesh.</summary>
 internal sealed class PotatoRecipe : ProduceRecipe
 {
+    private const float EyeShare = 0.6f;
+    private const float EyeScale = 6f;
     private readonly float _length;
     private readonly float _radius;
     private readonly ProduceNoise _eyes;
@@ -38,8 +40,8 @@ internal sealed class PotatoRecipe : ProduceRecipe
 
     private float Eye(in SurfacePoint p)
     {
-        var cell = _eyes.Cellular(p.Position * 4.5f);
-        return cell.Random < 0.4f ? Spot(cell.F1, 0.02f, 0.22f) : 0f;
+        var cell = _eyes.Cellular(p.Position * EyeScale);
+        return cell.Random < EyeShare ? Spot(cell.F1, 0.05f, 0.3f) : 0f;
     }
 
     public override Vector3 PaintSkin(in SurfacePoint p)
@@ -50,17 +52,21 @@ internal sealed class PotatoRecipe : ProduceRecipe
 
         // A faint russet net and dark speckles.
         var net = Noise.Cellular(p.Position * 14f);
-        c *= 1f - 0.1f * Smooth(0.08f, 0f, net.F2 - net.F1);
+        c *= 1f - 0.06f * Smooth(0.06f, 0f, net.F2 - net.F1) * Smooth(0f, 0.5f, Noise.Fbm(p.Position * 2.5f + new Vector3(2f), 2));
         var speck = _eyes.Cellular(p.Position * 40f + new Vector3(5f));
-        c = Rgb.Mix(c, Rgb.Hex("#5E4026"), 0.7f * Spot(speck.F1, 0.05f, 0.08f) * (speck.Random < 0.3f ? 1f : 0f));
+        c = Rgb.Mix(c, Rgb.Hex("#5E4026"), 0.7f * Spot(speck.F1, 0.08f, 0.1f) * (speck.Random < 0.45f ? 1f : 0f));
         c *= 1f + 0.06f * Noise.Gradient(p.Position * 60f) + 0.05f * (Grain(p) - 0.5f);
 
         // Eyes: a dark pinkish pit inside a lighter ring.
-        var cell = _eyes.Cellular(p.Position * 4.5f);
-        if (cell.Random < 0.4f)
+        var cell = _eyes.Cellular(p.Position * EyeScale);
+        if (cell.Random < EyeShare)
         {
-            c = Rgb.Mix(c, Rgb.Hex("#E0C79A"), 0.4f * Spot(MathF.Abs(cell.F1 - 0.12f), 0.03f, 0.05f));
-            c = Rgb.Mix(c, Rgb.Hex("#6B3F2E"), Spot(cell.F1, 0.04f, 0.05f));
+            // A shadowed hollow, a pale brow on one side, a dark pinkish bud in the middle.
+            var offset = p.Position * EyeScale - cell.Feature;
+            var brow = Math.Clamp(Vector3.Dot(Vector3.Normalize(offset + new Vector3(1e-6f)), Vector3.UnitY), 0f, 1f);
+            c *= 1f - 0.25f * Spot(cell.F1, 0.1f, 0.2f);
+            c = Rgb.Mix(c, Rgb.Hex("#E6CFA2"), 0.5f * brow * Spot(MathF.Abs(cell.F1 - 0.24f), 0.03f, 0.06f));
+            c = Rgb.Mix(c, Rgb.Hex("#6B3F2E"), Spot(cell.F1, 0.06f, 0.05f));
         }
         return c;
     }

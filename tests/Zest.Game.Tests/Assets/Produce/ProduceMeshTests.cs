@@ -82,14 +82,18 @@ public sealed class ProduceMeshTests
         var flesh = model.Flesh;
         Assert.True(model.SkinThickness > 0f);
 
+        // Depth below the nearest skin vertex: always inside, about the skin thickness on the whole
+        // (thin tips hold less, so each vertex only has to be inside).
+        var depths = new List<float>();
         for (var i = 0; i < flesh.VertexCount; i += 7)
         {
             var f = flesh.Positions[i];
             var s = NearestIndex(skin.Positions, f);
             var depth = -Vector3.Dot(f - skin.Positions[s], skin.Normals[s]);
-            Assert.True(depth > 0.25f * model.SkinThickness && depth < 3f * model.SkinThickness,
-                $"{kind}: flesh vertex {i} at {f} is {depth} inside the skin (thickness {model.SkinThickness})");
+            Assert.True(depth > 0f && depth < 3f * model.SkinThickness, $"{kind}: flesh vertex {i} at {f} is {depth} inside the skin (thickness {model.SkinThickness})");
+            depths.Add(depth);
         }
+        Assert.InRange(depths.Average(), 0.6f * model.SkinThickness, 1.4f * model.SkinThickness);
         Assert.True(SignedVolume(flesh) > SignedVolume(skin), $"{kind}: flesh volume {-SignedVolume(flesh)} is not below the skin's {-SignedVolume(skin)}");
 
         Assert.NotEmpty(model.GravityPoints);

@@ -27,6 +27,23 @@ public sealed class ProduceTextureTests
         Assert.True(Vector3.Distance(back, new Vector3(model.StripBackColor.R, model.StripBackColor.G, model.StripBackColor.B)) < 0.01f);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Textures_run_on_across_the_seam_where_u_wraps(ProduceKind kind)
+    {
+        // Large enough that the broad pattern, not the grain, sets the difference between columns.
+        var model = ProduceFactory.Create(new ProduceSpec(kind) { TextureSize = 256, Segments = 16, Rings = 8 });
+        foreach (var texture in new[] { model.SkinTexture, model.FleshTexture, model.StripBackTexture })
+        {
+            // The last columns meet the first about as smoothly as any two neighbouring bands of columns
+            // meet; bands, so that fine grain does not hide a mismatch of the broad pattern.
+            var w = texture.Width;
+            var seam = BandDifference(texture, w - Band, 0);
+            var typical = Enumerable.Range(Band, w - 2 * Band).Average(x => BandDifference(texture, x - Band, x));
+            Assert.True(seam < 2 * typical + 0.005, $"{kind} {texture.Name}: seam differs by {seam}, neighbours by {typical}");
+        }
+    }
+
     [Fact]
     public void Colour_overrides_tint_skin_flesh_and_strip_back()
     {
@@ -45,6 +62,29 @@ public sealed class ProduceTextureTests
         Assert.True(flesh.Z > flesh.X + 0.3f, $"blue flesh came out {flesh}");
         Assert.True(tinted.StripBackColor.G > tinted.StripBackColor.R + 0.4f, $"green strip back came out {tinted.StripBackColor}");
         Assert.Equal(plain.Skin.Positions, tinted.Skin.Positions);
+    }
+
+    private const int Band = 6;
+
+    /// <summary>Mean colour difference, row by row, between the bands of columns starting at a and at b.</summary>
+    private static double BandDifference(Texture2D texture, int a, int b)
+    {
+        var sum = 0.0;
+        for (var y = 0; y < texture.Height; y++)
+        {
+            var ca = Vector3.Zero;
+            var cb = Vector3.Zero;
+            for (var i = 0; i < Band; i++)
+            {
+                var pa = texture.GetPixel(a + i, y);
+                var pb = texture.GetPixel(b + i, y);
+                ca += new Vector3(pa.R, pa.G, pa.B);
+                cb += new Vector3(pb.R, pb.G, pb.B);
+            }
+            var d = (ca - cb) / Band;
+            sum += Math.Abs(d.X) + Math.Abs(d.Y) + Math.Abs(d.Z);
+        }
+        return sum / texture.Height;
     }
 
     private static (float Mean, float Spread, float Neighbour, Vector3 Average) Stats(Texture2D texture)

@@ -15,6 +15,8 @@ if (args.Length > 0 && args[0] == "--time")
 var output = args.Length > 0 ? args[0] : "/tmp/zest-produce";
 var only = args.Length > 1 ? Enum.Parse<ProduceKind>(args[1], ignoreCase: true) : (ProduceKind?)null;
 var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
+// Yaw of the close-up views; 90 turns the texture seam (u = 0, local +x) toward the camera.
+var yaw = args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 25f;
 Directory.CreateDirectory(output);
 
 const int panel = 200;
@@ -57,8 +59,8 @@ for (var k = 0; k < kinds.Length; k++)
 
     var detail = new Canvas(3 * 480, 480, background);
     detail.Blit(model.SkinTexture, 0, 0, 480, 480);
-    DrawView(detail, model, 480, 0, 480, extent, 25f, -15f, peel: false);
-    DrawView(detail, model, 960, 0, 480, extent, 25f, -15f, peel: true);
+    DrawView(detail, model, 480, 0, 480, extent, yaw, -15f, peel: false);
+    DrawView(detail, model, 960, 0, 480, extent, yaw, -15f, peel: true);
     PngWriter.Write(Path.Combine(output, $"{kind.ToString().ToLowerInvariant()}.png"), detail.Width, detail.Height, detail.ToRgba());
 }
 

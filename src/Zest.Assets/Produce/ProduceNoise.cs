@@ -6,6 +6,7 @@ namespace Zest.Assets.Produce;
 /// <summary>Seeded lattice noise: gradient noise, fractal sums and cellular distances. Pure functions of seed and point.</summary>
 internal sealed class ProduceNoise
 {
+    private static readonly int[] Offsets = [0, -1, 1];
     private readonly uint _seed;
 
     public ProduceNoise(int seed, int channel = 0)
@@ -86,19 +87,34 @@ internal sealed class ProduceNoise
     /// <summary>Distances to the nearest and second-nearest feature point (one per unit cell) and the nearest cell's hash.</summary>
     public CellSample Cellular(Vector3 p)
     {
-        var ix = (int)MathF.Floor(p.X);
-        var iy = (int)MathF.Floor(p.Y);
-        var iz = (int)MathF.Floor(p.Z);
+        var fx = MathF.Floor(p.X);
+        var fy = MathF.Floor(p.Y);
+        var fz = MathF.Floor(p.Z);
+        var ix = (int)fx;
+        var iy = (int)fy;
+        var iz = (int)fz;
+        Span<float> gapX = [0f, p.X - fx, fx + 1f - p.X];
+        Span<float> gapY = [0f, p.Y - fy, fy + 1f - p.Y];
+        Span<float> gapZ = [0f, p.Z - fz, fz + 1f - p.Z];
         var f1 = float.MaxValue;
         var f2 = float.MaxValue;
         uint id = 0;
         var nearest = Vector3.Zero;
-        for (var dz = -1; dz <= 1; dz++)
+        // Own cell first, then neighbours, skipping any whose nearest face is beyond the second distance.
+        for (var kz = 0; kz < 3; kz++)
         {
-            for (var dy = -1; dy <= 1; dy++)
+            var dz = Offsets[kz];
+            var gz = gapZ[kz] * gapZ[kz];
+            if (gz >= f2) continue;
+            for (var ky = 0; ky < 3; ky++)
             {
-                for (var dx = -1; dx <= 1; dx++)
+                var dy = Offsets[ky];
+                var gzy = gz + gapY[ky] * gapY[ky];
+                if (gzy >= f2) continue;
+                for (var kx = 0; kx < 3; kx++)
                 {
+                    var dx = Offsets[kx];
+                    if (gzy + gapX[kx] * gapX[kx] >= f2) continue;
                     var h = Hash(ix + dx, iy + dy, iz + dz);
                     var feature = new Vector3(
                         ix + dx + (h & 0x3FF) * (1f / 1024f),

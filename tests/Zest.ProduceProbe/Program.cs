@@ -28,19 +28,19 @@ var background = new Vector3(0.56f, 0.83f, 1f);
 var sheet = new Canvas(columns * panel * panelsPerKind, rows * panel, background);
 
 // Warm up so the timings below are of generation, not of the first compile.
-foreach (var kind in kinds) ProduceFactory.Create(new ProduceSpec(kind, seed) { TextureSize = 64 });
+foreach (var kind in kinds) ProduceFactory.Create(new ProduceDefinition(kind, seed) { TextureSize = 64 });
 
 for (var k = 0; k < kinds.Length; k++)
 {
     var kind = kinds[k];
     var clock = Stopwatch.StartNew();
-    var model = ProduceFactory.Create(new ProduceSpec(kind, seed));
+    var model = ProduceFactory.Create(new ProduceDefinition(kind, seed));
     var elapsed = clock.Elapsed.TotalMilliseconds;
     clock.Restart();
-    ProduceFactory.Create(new ProduceSpec(kind, seed) { TextureSize = 8 });
+    ProduceFactory.Create(new ProduceDefinition(kind, seed) { TextureSize = 8 });
     var meshOnly = clock.Elapsed.TotalMilliseconds;
     clock.Restart();
-    ProduceFactory.Create(new ProduceSpec(kind, seed) { VertexBudget = 20000 });
+    ProduceFactory.Create(new ProduceDefinition(kind, seed) { VertexBudget = 20000 });
     var full = clock.Elapsed.TotalMilliseconds;
     var (min, max) = model.Skin.Bounds();
     var size = max - min;
@@ -57,8 +57,10 @@ for (var k = 0; k < kinds.Length; k++)
     DrawView(sheet, model, x0 + 4 * panel, y0, panel, extent, 200f, 35f, peel: false);
     DrawView(sheet, model, x0 + 5 * panel, y0, panel, extent, 25f, -15f, peel: true);
 
-    var detail = new Canvas(3 * 480, 480, background);
+    var detail = new Canvas(3 * 480 + 240, 480, background);
     detail.Blit(model.SkinTexture, 0, 0, 480, 480);
+    detail.Blit(model.FleshTexture, 1440, 0, 240, 240);
+    detail.Blit(model.StripBackTexture, 1440, 240, 240, 240);
     DrawView(detail, model, 480, 0, 480, extent, yaw, -15f, peel: false);
     DrawView(detail, model, 960, 0, 480, extent, yaw, -15f, peel: true);
     PngWriter.Write(Path.Combine(output, $"{kind.ToString().ToLowerInvariant()}.png"), detail.Width, detail.Height, detail.ToRgba());
@@ -99,7 +101,7 @@ static void DrawView(Canvas canvas, ProduceModel model, int x0, int y0, int size
     MeshPainter.Draw(canvas, skin, model.SkinTexture, view, x0, y0, size, extent, alpha);
 }
 
-// Wall and processor time per kind, after three rounds of warming up, for the default spec and a 20k-vertex mesh.
+// Wall and processor time per kind, after three rounds of warming up, for the default definition and a 20k-vertex mesh.
 static void Time()
 {
     var process = Process.GetCurrentProcess();
@@ -109,12 +111,12 @@ static void Time()
         {
             foreach (var budget in new[] { 0, 20000 })
             {
-                var spec = new ProduceSpec(kind) { VertexBudget = budget };
+                var definition = new ProduceDefinition(kind) { VertexBudget = budget };
                 var cpu = process.TotalProcessorTime;
                 var wall = Stopwatch.StartNew();
-                var model = ProduceFactory.Create(spec);
+                var model = ProduceFactory.Create(definition);
                 var meshWall = Stopwatch.StartNew();
-                ProduceFactory.Create(spec with { TextureSize = 8 });
+                ProduceFactory.Create(definition with { TextureSize = 8 });
                 process.Refresh();
                 if (round == 3)
                 {

@@ -3,75 +3,75 @@ using Zest.Assets.Produce.Recipes;
 
 namespace Zest.Assets.Produce;
 
-/// <summary>Builds produce models from specs. Pure: equal specs give bit-identical models; callers cache.</summary>
+/// <summary>Builds produce models from definitions. Pure: equal definitions give bit-identical models; callers cache.</summary>
 public static class ProduceFactory
 {
     /// <summary>Spacing of gravity points along the axis, local units before scaling.</summary>
     private const float GravitySpacing = 0.2f;
 
-    public static ProduceModel Create(ProduceSpec spec)
+    public static ProduceModel Create(ProduceDefinition definition)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        spec.Validate();
-        var recipe = Recipe(spec);
+        ArgumentNullException.ThrowIfNull(definition);
+        definition.Validate();
+        var recipe = Recipe(definition);
         var table = new ProfileTable(recipe);
-        var (segments, rings) = Resolution(spec, recipe, table);
+        var (segments, rings) = Resolution(definition, recipe, table);
 
         var skin = SurfaceBuilder.Build(recipe, table, segments, rings, detail: true, inset: 0f);
-        var flesh = SurfaceBuilder.Build(recipe, table, Math.Max(ProduceSpec.MinSegments, segments / 2), Math.Max(ProduceSpec.MinRings, rings / 2),
+        var flesh = SurfaceBuilder.Build(recipe, table, Math.Max(ProduceDefinition.MinSegments, segments / 2), Math.Max(ProduceDefinition.MinRings, rings / 2),
             detail: false, inset: recipe.SkinThickness);
         var gravity = GravityPoints(recipe, table);
 
         // Centre on the skin's box, then scale: the produce turns about its own middle.
         var (min, max) = skin.Bounds();
         var centre = (min + max) * 0.5f;
-        Place(skin.Positions, centre, spec.SizeScale);
-        Place(flesh.Positions, centre, spec.SizeScale);
-        Place(gravity, centre, spec.SizeScale);
+        Place(skin.Positions, centre, definition.SizeScale);
+        Place(flesh.Positions, centre, definition.SizeScale);
+        Place(gravity, centre, definition.SizeScale);
 
-        var name = spec.Kind.ToString();
-        var skinTexture = TexturePainter.Paint(name + " skin", spec.TextureSize, table, recipe.PaintSkin);
-        var fleshTexture = TexturePainter.Paint(name + " flesh", spec.TextureSize, table, recipe.PaintFlesh);
-        var backTexture = TexturePainter.Paint(name + " strip back", Math.Max(ProduceSpec.MinTextureSize, spec.TextureSize / 2), table, recipe.PaintStripBack);
+        var name = definition.Kind.ToString();
+        var skinTexture = TexturePainter.Paint(name + " skin", definition.TextureSize, table, recipe.PaintSkin);
+        var fleshTexture = TexturePainter.Paint(name + " flesh", definition.TextureSize, table, recipe.PaintFlesh);
+        var backTexture = TexturePainter.Paint(name + " strip back", Math.Max(ProduceDefinition.MinTextureSize, definition.TextureSize / 2), table, recipe.PaintStripBack);
 
-        return new ProduceModel(spec, skin, flesh, skinTexture, fleshTexture, backTexture, TexturePainter.Average(backTexture), gravity,
-            recipe.Sound, recipe.SoundPitch, recipe.ThickSkin, recipe.SkinThickness * spec.SizeScale);
+        return new ProduceModel(definition, skin, flesh, skinTexture, fleshTexture, backTexture, TexturePainter.Average(backTexture), gravity,
+            recipe.Sound, recipe.SoundPitch, recipe.ThickSkin, recipe.SkinThickness * definition.SizeScale);
     }
 
-    private static ProduceRecipe Recipe(ProduceSpec spec) => spec.Kind switch
+    private static ProduceRecipe Recipe(ProduceDefinition definition) => definition.Kind switch
     {
-        ProduceKind.Banana => new BananaRecipe(spec),
-        ProduceKind.Orange => new OrangeRecipe(spec),
-        ProduceKind.Onion => new OnionRecipe(spec),
-        ProduceKind.Corn => new CornRecipe(spec),
-        ProduceKind.Cucumber => new CucumberRecipe(spec),
-        ProduceKind.Apple => new AppleRecipe(spec),
-        ProduceKind.Potato => new PotatoRecipe(spec),
-        ProduceKind.Lemon => new LemonRecipe(spec),
-        ProduceKind.Carrot => new CarrotRecipe(spec),
-        ProduceKind.Eggplant => new EggplantRecipe(spec),
-        ProduceKind.Pear => new PearRecipe(spec),
-        ProduceKind.Kiwi => new KiwiRecipe(spec),
-        ProduceKind.Mango => new MangoRecipe(spec),
-        ProduceKind.Avocado => new AvocadoRecipe(spec),
-        ProduceKind.Beet => new BeetRecipe(spec),
-        _ => throw new ArgumentOutOfRangeException(nameof(spec), spec.Kind, "unknown produce kind"),
+        ProduceKind.Banana => new BananaRecipe(definition),
+        ProduceKind.Orange => new OrangeRecipe(definition),
+        ProduceKind.Onion => new OnionRecipe(definition),
+        ProduceKind.Corn => new CornRecipe(definition),
+        ProduceKind.Cucumber => new CucumberRecipe(definition),
+        ProduceKind.Apple => new AppleRecipe(definition),
+        ProduceKind.Potato => new PotatoRecipe(definition),
+        ProduceKind.Lemon => new LemonRecipe(definition),
+        ProduceKind.Carrot => new CarrotRecipe(definition),
+        ProduceKind.Eggplant => new EggplantRecipe(definition),
+        ProduceKind.Pear => new PearRecipe(definition),
+        ProduceKind.Kiwi => new KiwiRecipe(definition),
+        ProduceKind.Mango => new MangoRecipe(definition),
+        ProduceKind.Avocado => new AvocadoRecipe(definition),
+        ProduceKind.Beet => new BeetRecipe(definition),
+        _ => throw new ArgumentOutOfRangeException(nameof(definition), definition.Kind, "unknown produce kind"),
     };
 
     /// <summary>Columns and rows: as given, or split from the vertex budget so that cells come out about square.</summary>
-    private static (int Segments, int Rings) Resolution(ProduceSpec spec, ProduceRecipe recipe, ProfileTable table)
+    private static (int Segments, int Rings) Resolution(ProduceDefinition definition, ProduceRecipe recipe, ProfileTable table)
     {
-        if (spec.Segments > 0 && spec.Rings > 0) return (spec.Segments, spec.Rings);
-        var budget = spec.VertexBudget > 0 ? spec.VertexBudget : recipe.DefaultVertexBudget;
+        if (definition.Segments > 0 && definition.Rings > 0) return (definition.Segments, definition.Rings);
+        var budget = definition.VertexBudget > 0 ? definition.VertexBudget : recipe.DefaultVertexBudget;
         int segments, rings;
-        if (spec.Segments > 0)
+        if (definition.Segments > 0)
         {
-            segments = spec.Segments;
+            segments = definition.Segments;
             rings = (int)MathF.Round(budget / (float)segments);
         }
-        else if (spec.Rings > 0)
+        else if (definition.Rings > 0)
         {
-            rings = spec.Rings;
+            rings = definition.Rings;
             segments = (int)MathF.Round(budget / (float)rings);
         }
         else
@@ -80,7 +80,7 @@ public static class ProduceFactory
             rings = (int)MathF.Round(MathF.Sqrt(budget * table.Length / circumference));
             segments = (int)MathF.Round(budget / (float)Math.Max(1, rings));
         }
-        return (Math.Clamp(segments, ProduceSpec.MinSegments, ProduceSpec.MaxSegments), Math.Clamp(rings, ProduceSpec.MinRings, ProduceSpec.MaxRings));
+        return (Math.Clamp(segments, ProduceDefinition.MinSegments, ProduceDefinition.MaxSegments), Math.Clamp(rings, ProduceDefinition.MinRings, ProduceDefinition.MaxRings));
     }
 
     /// <summary>Evenly spaced points on the (bent) axis along the body, leaving out thin necks, stalks and

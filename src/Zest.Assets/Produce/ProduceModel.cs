@@ -11,7 +11,7 @@ namespace Zest.Assets.Produce;
 public sealed class ProduceModel
 {
     internal ProduceModel(
-        ProduceSpec spec,
+        ProduceDefinition definition,
         ProduceMeshData skin,
         ProduceMeshData flesh,
         Texture2D skinTexture,
@@ -24,7 +24,7 @@ public sealed class ProduceModel
         bool thickSkin,
         float skinThickness)
     {
-        Spec = spec;
+        Definition = definition;
         Skin = skin;
         Flesh = flesh;
         SkinTexture = skinTexture;
@@ -38,8 +38,8 @@ public sealed class ProduceModel
         SkinThickness = skinThickness;
     }
 
-    public ProduceSpec Spec { get; }
-    public ProduceKind Kind => Spec.Kind;
+    public ProduceDefinition Definition { get; }
+    public ProduceKind Kind => Definition.Kind;
 
     /// <summary>The peelable outer mesh: every vertex has a normal and a texture coordinate.</summary>
     public ProduceMeshData Skin { get; }

@@ -41,15 +41,9 @@ internal sealed class ProduceNoise
     /// <summary>Gradient noise, about -1 to 1, zero at lattice points.</summary>
     public float Gradient(Vector3 p)
     {
-        var fx = MathF.Floor(p.X);
-        var fy = MathF.Floor(p.Y);
-        var fz = MathF.Floor(p.Z);
-        var ix = (int)fx;
-        var iy = (int)fy;
-        var iz = (int)fz;
-        var x = p.X - fx;
-        var y = p.Y - fy;
-        var z = p.Z - fz;
+        var ix = Floor(p.X, out var x);
+        var iy = Floor(p.Y, out var y);
+        var iz = Floor(p.Z, out var z);
         var u = Fade(x);
         var v = Fade(y);
         var w = Fade(z);
@@ -87,15 +81,12 @@ internal sealed class ProduceNoise
     /// <summary>Distances to the nearest and second-nearest feature point (one per unit cell) and the nearest cell's hash.</summary>
     public CellSample Cellular(Vector3 p)
     {
-        var fx = MathF.Floor(p.X);
-        var fy = MathF.Floor(p.Y);
-        var fz = MathF.Floor(p.Z);
-        var ix = (int)fx;
-        var iy = (int)fy;
-        var iz = (int)fz;
-        Span<float> gapX = [0f, p.X - fx, fx + 1f - p.X];
-        Span<float> gapY = [0f, p.Y - fy, fy + 1f - p.Y];
-        Span<float> gapZ = [0f, p.Z - fz, fz + 1f - p.Z];
+        var ix = Floor(p.X, out var x);
+        var iy = Floor(p.Y, out var y);
+        var iz = Floor(p.Z, out var z);
+        Span<float> gapX = [0f, x, 1f - x];
+        Span<float> gapY = [0f, y, 1f - y];
+        Span<float> gapZ = [0f, z, 1f - z];
         var f1 = float.MaxValue;
         var f2 = float.MaxValue;
         uint id = 0;
@@ -136,6 +127,14 @@ internal sealed class ProduceNoise
             }
         }
         return new CellSample(MathF.Sqrt(f1), MathF.Sqrt(f2), id, nearest);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Floor(float v, out float fraction)
+    {
+        var f = MathF.Floor(v);
+        fraction = v - f;
+        return (int)f;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

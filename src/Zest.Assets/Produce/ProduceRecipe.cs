@@ -9,16 +9,16 @@ namespace Zest.Assets.Produce;
 /// </summary>
 internal abstract class ProduceRecipe
 {
-    protected ProduceRecipe(ProduceSpec spec, string skin, string flesh, string stripBack)
+    protected ProduceRecipe(ProduceDefinition definition, string skin, string flesh, string stripBack)
     {
-        Spec = spec;
-        Noise = new ProduceNoise(spec.Seed, (int)spec.Kind + 1);
-        SkinColor = spec.SkinColor is { } s ? Rgb.From(s) : Rgb.Hex(skin);
-        FleshColor = spec.FleshColor is { } f ? Rgb.From(f) : Rgb.Hex(flesh);
-        BackColor = spec.StripBackColor is { } b ? Rgb.From(b) : Rgb.Hex(stripBack);
+        Definition = definition;
+        Noise = new ProduceNoise(definition.Seed, (int)definition.Kind + 1);
+        SkinColor = definition.SkinColor is { } s ? Rgb.From(s) : Rgb.Hex(skin);
+        FleshColor = definition.FleshColor is { } f ? Rgb.From(f) : Rgb.Hex(flesh);
+        BackColor = definition.StripBackColor is { } b ? Rgb.From(b) : Rgb.Hex(stripBack);
     }
 
-    public ProduceSpec Spec { get; }
+    public ProduceDefinition Definition { get; }
     protected ProduceNoise Noise { get; }
     protected Vector3 SkinColor { get; }
     protected Vector3 FleshColor { get; }
@@ -57,7 +57,7 @@ internal abstract class ProduceRecipe
     /// <summary>Per-texel hash in [0, 1), the finest noise there is.</summary>
     protected float Grain(in SurfacePoint p) => Noise.Random01(p.X, p.Y, 977);
 
-    protected static float Smooth(float edge0, float edge1, float x)
+    internal static float Smooth(float edge0, float edge1, float x)
     {
         var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
         return t * t * (3f - 2f * t);
@@ -73,7 +73,7 @@ internal abstract class ProduceRecipe
     protected static float HeightFraction(float s) => 0.5f - 0.5f * MathF.Cos(MathF.PI * s);
 
     /// <summary>A round spot: 1 inside radius, fading to 0 over softness.</summary>
-    protected static float Spot(float distance, float radius, float softness) => 1f - Smooth(radius, radius + softness, distance);
+    internal static float Spot(float distance, float radius, float softness) => 1f - Smooth(radius, radius + softness, distance);
 
     /// <summary>1 within radius of the top (or bottom) pole, measured from the axis, fading over softness.</summary>
     protected static float PoleSpot(in SurfacePoint p, bool top, float radius, float softness) =>

@@ -9,7 +9,7 @@ internal sealed class AppleRecipe : ProduceRecipe
     private readonly float _height;
     private readonly ProduceNoise _dots;
 
-    public AppleRecipe(ProduceSpec spec) : base(spec, "#C8202A", "#FBF1CF", "#F8EDCB")
+    public AppleRecipe(ProduceDefinition definition) : base(definition, "#C8202A", "#FBF1CF", "#F8EDCB")
     {
         _radius = 0.62f * Vary(1, 0.04f);
         _height = 1.15f * Vary(2, 0.05f);

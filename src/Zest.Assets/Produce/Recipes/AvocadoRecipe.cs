@@ -9,7 +9,7 @@ internal sealed class AvocadoRecipe : ProduceRecipe
     private readonly float _radius;
     private readonly ProduceNoise _pebbles;
 
-    public AvocadoRecipe(ProduceSpec spec) : base(spec, "#2E4A17", "#C9DC6A", "#8DAE3C")
+    public AvocadoRecipe(ProduceDefinition definition) : base(definition, "#2E4A17", "#C9DC6A", "#8DAE3C")
     {
         _length = 1.5f * Vary(1, 0.05f);
         _radius = 0.48f * Vary(2, 0.05f);

@@ -10,7 +10,7 @@ internal sealed class BananaRecipe : ProduceRecipe
     private readonly float _bend;
     private readonly ProduceNoise _flecks;
 
-    public BananaRecipe(ProduceSpec spec) : base(spec, "#F6D43A", "#F7EECB", "#F4EBC8")
+    public BananaRecipe(ProduceDefinition definition) : base(definition, "#F6D43A", "#F7EECB", "#F4EBC8")
     {
         _length = 2.0f * Vary(1, 0.04f);
         _radius = 0.2f * Vary(2, 0.06f);

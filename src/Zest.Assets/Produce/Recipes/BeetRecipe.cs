@@ -8,7 +8,7 @@ internal sealed class BeetRecipe : ProduceRecipe
     private readonly float _length;
     private readonly float _radius;
 
-    public BeetRecipe(ProduceSpec spec) : base(spec, "#7A1535", "#B8195A", "#D45A88")
+    public BeetRecipe(ProduceDefinition definition) : base(definition, "#7A1535", "#B8195A", "#D45A88")
     {
         _length = 1.45f * Vary(1, 0.05f);
         _radius = 0.56f * Vary(2, 0.05f);

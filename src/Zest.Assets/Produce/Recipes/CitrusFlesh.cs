@@ -15,7 +15,7 @@ internal static class CitrusFlesh
         // Vesicles: cells stretched along the meridian, each a little brighter in its middle.
         var stretched = new Vector3(p.Position.X * 38f, p.Position.Y * 16f, p.Position.Z * 38f);
         var cell = noise.Cellular(stretched);
-        var c = flesh * (0.9f + 0.14f * (1f - Math.Clamp(cell.F1 * 1.6f, 0f, 1f)) + 0.05f * (cell.Random - 0.5f));
+        var c = flesh * (0.95f + 0.12f * (1f - Math.Clamp(cell.F1 * 1.6f, 0f, 1f)) + 0.05f * (cell.Random - 0.5f));
         c = Vector3.Lerp(c, Vector3.One, 0.3f * MathF.Pow(Math.Clamp(1f - cell.F1 * 2.2f, 0f, 1f), 3f));
         c = Vector3.Lerp(c, Vector3.Lerp(flesh, Vector3.One, 0.7f), wall * 0.8f);
         var pole = MathF.Max(1f - Math.Clamp(p.Height / 0.04f, 0f, 1f), Math.Clamp((p.Height - 0.96f) / 0.04f, 0f, 1f));

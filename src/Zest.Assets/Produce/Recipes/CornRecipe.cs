@@ -11,7 +11,7 @@ internal sealed class CornRecipe : ProduceRecipe
     private readonly float _radius;
     private readonly float[] _leafStart = new float[Leaves + 1];
 
-    public CornRecipe(ProduceSpec spec) : base(spec, "#86B54A", "#FFD23F", "#E4EBC2")
+    public CornRecipe(ProduceDefinition definition) : base(definition, "#86B54A", "#FFD23F", "#E4EBC2")
     {
         _length = 1.9f * Vary(1, 0.04f);
         _radius = 0.3f * Vary(2, 0.05f);

@@ -9,7 +9,7 @@ internal sealed class CucumberRecipe : ProduceRecipe
     private readonly float _radius;
     private readonly ProduceNoise _warts;
 
-    public CucumberRecipe(ProduceSpec spec) : base(spec, "#23501E", "#CFE6A6", "#DDEDBB")
+    public CucumberRecipe(ProduceDefinition definition) : base(definition, "#23501E", "#CFE6A6", "#DDEDBB")
     {
         _length = 1.85f * Vary(1, 0.04f);
         _radius = 0.27f * Vary(2, 0.05f);

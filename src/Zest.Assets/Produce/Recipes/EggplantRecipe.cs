@@ -8,7 +8,7 @@ internal sealed class EggplantRecipe : ProduceRecipe
     private readonly float _length;
     private readonly float _radius;
 
-    public EggplantRecipe(ProduceSpec spec) : base(spec, "#4A1651", "#F1EBC6", "#F3EDCD")
+    public EggplantRecipe(ProduceDefinition definition) : base(definition, "#4A1651", "#F1EBC6", "#F3EDCD")
     {
         _length = 1.75f * Vary(1, 0.05f);
         _radius = 0.43f * Vary(2, 0.06f);

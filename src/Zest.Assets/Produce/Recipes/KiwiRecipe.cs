@@ -9,7 +9,7 @@ internal sealed class KiwiRecipe : ProduceRecipe
     private readonly float _radius;
     private readonly ProduceNoise _fuzz;
 
-    public KiwiRecipe(ProduceSpec spec) : base(spec, "#8A6A3D", "#7FBF2E", "#B3D96A")
+    public KiwiRecipe(ProduceDefinition definition) : base(definition, "#8A6A3D", "#7FBF2E", "#B3D96A")
     {
         _length = 1.3f * Vary(1, 0.05f);
         _radius = 0.5f * Vary(2, 0.05f);

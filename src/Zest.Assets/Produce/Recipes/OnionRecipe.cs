@@ -8,7 +8,7 @@ internal sealed class OnionRecipe : ProduceRecipe
     private readonly float _radius;
     private readonly ProduceNoise _paper;
 
-    public OnionRecipe(ProduceSpec spec) : base(spec, "#B8692C", "#F6EEF6", "#F3E6F1")
+    public OnionRecipe(ProduceDefinition definition) : base(definition, "#B8692C", "#F6EEF6", "#F3E6F1")
     {
         _radius = 0.62f * Vary(1, 0.05f);
         _paper = Noise.Channel(31);

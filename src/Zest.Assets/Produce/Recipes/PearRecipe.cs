@@ -9,7 +9,7 @@ internal sealed class PearRecipe : ProduceRecipe
     private readonly float _radius;
     private readonly ProduceNoise _specks;
 
-    public PearRecipe(ProduceSpec spec) : base(spec, "#B9C548", "#FBF4D6", "#F7F0CF")
+    public PearRecipe(ProduceDefinition definition) : base(definition, "#B9C548", "#FBF4D6", "#F7F0CF")
     {
         _length = 1.6f * Vary(1, 0.05f);
         _radius = 0.5f * Vary(2, 0.05f);

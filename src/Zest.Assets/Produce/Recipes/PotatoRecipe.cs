@@ -12,7 +12,7 @@ internal sealed class PotatoRecipe : ProduceRecipe
     private readonly ProduceNoise _eyes;
     private readonly ProduceNoise _lumps;
 
-    public PotatoRecipe(ProduceSpec spec) : base(spec, "#C49A66", "#FBEBB0", "#F4E3AE")
+    public PotatoRecipe(ProduceDefinition definition) : base(definition, "#C49A66", "#FBEBB0", "#F4E3AE")
     {
         _length = 1.45f * Vary(1, 0.08f);
         _radius = 0.5f * Vary(2, 0.06f);

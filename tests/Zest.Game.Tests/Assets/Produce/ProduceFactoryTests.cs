@@ -11,11 +11,11 @@ public sealed class ProduceFactoryTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void The_same_spec_gives_bit_identical_models_and_another_seed_a_different_one(ProduceKind kind)
+    public void The_same_definition_gives_bit_identical_models_and_another_seed_a_different_one(ProduceKind kind)
     {
-        var spec = new ProduceSpec(kind, Seed: 5) { TextureSize = 32 };
-        var a = ProduceFactory.Create(spec);
-        var b = ProduceFactory.Create(spec with { });
+        var definition = new ProduceDefinition(kind, Seed: 5) { TextureSize = 32 };
+        var a = ProduceFactory.Create(definition);
+        var b = ProduceFactory.Create(definition with { });
         AssertSameBits(a.Skin, b.Skin);
         AssertSameBits(a.Flesh, b.Flesh);
         Assert.Equal(a.SkinTexture.Pixels, b.SkinTexture.Pixels);
@@ -23,7 +23,7 @@ public sealed class ProduceFactoryTests
         Assert.Equal(a.StripBackTexture.Pixels, b.StripBackTexture.Pixels);
         Assert.Equal(a.GravityPoints, b.GravityPoints);
 
-        var other = ProduceFactory.Create(spec with { Seed = 6 });
+        var other = ProduceFactory.Create(definition with { Seed = 6 });
         Assert.False(MemoryMarshal.AsBytes(a.Skin.Positions.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(other.Skin.Positions.AsSpan())),
             $"{kind}: seeds 5 and 6 give the same shape");
         Assert.NotEqual(a.SkinTexture.Pixels, other.SkinTexture.Pixels);
@@ -32,9 +32,9 @@ public sealed class ProduceFactoryTests
     [Fact]
     public void Size_scale_scales_every_position_and_the_skin_thickness()
     {
-        var spec = new ProduceSpec(ProduceKind.Cucumber) { TextureSize = 8 };
-        var unit = ProduceFactory.Create(spec);
-        var big = ProduceFactory.Create(spec with { SizeScale = 1.5f });
+        var definition = new ProduceDefinition(ProduceKind.Cucumber) { TextureSize = 8 };
+        var unit = ProduceFactory.Create(definition);
+        var big = ProduceFactory.Create(definition with { SizeScale = 1.5f });
         for (var i = 0; i < unit.Skin.VertexCount; i += 13)
         {
             Assert.True(Vector3.Distance(unit.Skin.Positions[i] * 1.5f, big.Skin.Positions[i]) < 1e-5f, $"vertex {i}");
@@ -52,7 +52,7 @@ public sealed class ProduceFactoryTests
     [InlineData(100, 60, 59 * 101 + 200)]
     public void Segments_and_rings_fix_the_vertex_count(int segments, int rings, int vertices)
     {
-        var model = ProduceFactory.Create(new ProduceSpec(ProduceKind.Orange) { Segments = segments, Rings = rings, TextureSize = 8 });
+        var model = ProduceFactory.Create(new ProduceDefinition(ProduceKind.Orange) { Segments = segments, Rings = rings, TextureSize = 8 });
         Assert.Equal(vertices, model.Skin.VertexCount);
         Assert.Equal(2 * segments * (rings - 1), model.Skin.TriangleCount);
     }
@@ -64,27 +64,27 @@ public sealed class ProduceFactoryTests
     [InlineData(ProduceKind.Potato, 40000)]
     public void A_vertex_budget_is_met_within_a_few_percent(ProduceKind kind, int budget)
     {
-        var model = ProduceFactory.Create(new ProduceSpec(kind) { VertexBudget = budget, TextureSize = 8 });
+        var model = ProduceFactory.Create(new ProduceDefinition(kind) { VertexBudget = budget, TextureSize = 8 });
         Assert.InRange(model.Skin.VertexCount, budget * 0.95, budget * 1.05);
     }
 
-    public static TheoryData<ProduceSpec, string> BadSpecs => new()
+    public static TheoryData<ProduceDefinition, string> BadDefinitions => new()
     {
-        { new ProduceSpec((ProduceKind)99), "Kind" },
-        { new ProduceSpec(ProduceKind.Apple) { SizeScale = 0f }, "SizeScale" },
-        { new ProduceSpec(ProduceKind.Apple) { SizeScale = float.NaN }, "SizeScale" },
-        { new ProduceSpec(ProduceKind.Apple) { VertexBudget = 100 }, "VertexBudget" },
-        { new ProduceSpec(ProduceKind.Apple) { Segments = 3 }, "Segments" },
-        { new ProduceSpec(ProduceKind.Apple) { Rings = 2000 }, "Rings" },
-        { new ProduceSpec(ProduceKind.Apple) { TextureSize = 0 }, "TextureSize" },
-        { new ProduceSpec(ProduceKind.Apple) { SkinColor = new Color(float.NaN, 0, 0) }, "SkinColor" },
+        { new ProduceDefinition((ProduceKind)99), "Kind" },
+        { new ProduceDefinition(ProduceKind.Apple) { SizeScale = 0f }, "SizeScale" },
+        { new ProduceDefinition(ProduceKind.Apple) { SizeScale = float.NaN }, "SizeScale" },
+        { new ProduceDefinition(ProduceKind.Apple) { VertexBudget = 100 }, "VertexBudget" },
+        { new ProduceDefinition(ProduceKind.Apple) { Segments = 3 }, "Segments" },
+        { new ProduceDefinition(ProduceKind.Apple) { Rings = 2000 }, "Rings" },
+        { new ProduceDefinition(ProduceKind.Apple) { TextureSize = 0 }, "TextureSize" },
+        { new ProduceDefinition(ProduceKind.Apple) { SkinColor = new Color(float.NaN, 0, 0) }, "SkinColor" },
     };
 
     [Theory]
-    [MemberData(nameof(BadSpecs))]
-    public void A_spec_out_of_range_is_refused_naming_the_value(ProduceSpec spec, string name)
+    [MemberData(nameof(BadDefinitions))]
+    public void A_definition_out_of_range_is_refused_naming_the_value(ProduceDefinition definition, string name)
     {
-        var error = Assert.Throws<ArgumentException>(() => ProduceFactory.Create(spec));
+        var error = Assert.Throws<ArgumentException>(() => ProduceFactory.Create(definition));
         Assert.Equal(name, error.ParamName);
     }
 

@@ -11,7 +11,7 @@ internal static class ProduceModels
     private static readonly ConcurrentDictionary<ProduceKind, ProduceModel> Cache = new();
 
     public static ProduceModel Get(ProduceKind kind) =>
-        Cache.GetOrAdd(kind, k => ProduceFactory.Create(new ProduceSpec(k) { TextureSize = TextureSize }));
+        Cache.GetOrAdd(kind, k => ProduceFactory.Create(new ProduceDefinition(k) { TextureSize = TextureSize }));
 
     public static TheoryData<ProduceKind> AllKinds()
     {

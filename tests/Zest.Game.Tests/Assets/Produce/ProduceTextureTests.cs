@@ -32,7 +32,7 @@ public sealed class ProduceTextureTests
     public void Textures_run_on_across_the_seam_where_u_wraps(ProduceKind kind)
     {
         // Large enough that the broad pattern, not the grain, sets the difference between columns.
-        var model = ProduceFactory.Create(new ProduceSpec(kind) { TextureSize = 256, Segments = 16, Rings = 8 });
+        var model = ProduceFactory.Create(new ProduceDefinition(kind) { TextureSize = 256, Segments = 16, Rings = 8 });
         foreach (var texture in new[] { model.SkinTexture, model.FleshTexture, model.StripBackTexture })
         {
             // The last columns meet the first about as smoothly as any two neighbouring bands of columns
@@ -47,9 +47,9 @@ public sealed class ProduceTextureTests
     [Fact]
     public void Colour_overrides_tint_skin_flesh_and_strip_back()
     {
-        var spec = new ProduceSpec(ProduceKind.Banana) { TextureSize = 32 };
-        var plain = ProduceFactory.Create(spec);
-        var tinted = ProduceFactory.Create(spec with
+        var definition = new ProduceDefinition(ProduceKind.Banana) { TextureSize = 32 };
+        var plain = ProduceFactory.Create(definition);
+        var tinted = ProduceFactory.Create(definition with
         {
             SkinColor = new Color(0.9f, 0.1f, 0.1f),
             FleshColor = new Color(0.2f, 0.3f, 0.9f),

@@ -3,10 +3,10 @@ using Zest.Platform.Rendering;
 namespace Zest.Assets.Produce;
 
 /// <summary>
-/// What to build: a kind and a seed, plus optional size, colours and resolution. Equal specs give
-/// bit-identical models, so a spec is a good cache key.
+/// What to build: a kind and a seed, plus optional size, colours and resolution. Equal definitions give
+/// bit-identical models, so a definition is a good cache key.
 /// </summary>
-public sealed record ProduceSpec(ProduceKind Kind, int Seed = 0)
+public sealed record ProduceDefinition(ProduceKind Kind, int Seed = 0)
 {
     /// <summary>Uniform scale of the whole model; 1 gives the kind's natural size (about 1 to 2 units).</summary>
     public float SizeScale { get; init; } = 1f;

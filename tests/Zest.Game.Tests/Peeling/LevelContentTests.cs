@@ -50,10 +50,29 @@ public sealed class LevelContentTests
         Assert.NotSame(peelable.skinMaterial0.mainTexture, peelable.skinMaterial1!.mainTexture);
         Assert.NotEmpty(peelable.gravityPointTransforms);
 
+        var fleshMesh = template.Transform.Find(LevelContentLibrary.FleshName)!.SceneObject.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.True(FacesItsNormals(mesh) > 0.99, $"the skin faces inward: {FacesItsNormals(mesh)}");
+        Assert.True(FacesItsNormals(fleshMesh) > 0.99, $"the flesh faces inward: {FacesItsNormals(fleshMesh)}");
+
         var collider = peelable.meshCollider!;
         Assert.Equal(PeelableController.EDITABLE_MESH_LAYER_NAME, Layers.LayerToName(collider.SceneObject.Layer));
         Assert.NotNull(collider.SharedMesh);
         Assert.Equal(skin.Transform.Position, collider.Transform.Position);
+    }
+
+    /// <summary>The share of triangles whose drawn side, (b - a) x (c - a), is the side their normals point to.</summary>
+    private static double FacesItsNormals(Mesh mesh)
+    {
+        var p = mesh.Vertices;
+        var n = mesh.Normals;
+        var t = mesh.Triangles;
+        var facing = 0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]);
+            if (Vector3.Dot(face, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]) > 0f) facing++;
+        }
+        return facing / (t.Length / 3.0);
     }
 
     [Fact]

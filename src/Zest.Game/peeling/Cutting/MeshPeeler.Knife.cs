@@ -23,7 +23,8 @@ public sealed partial class MeshPeeler
     /// <summary>One frame's hit of the tool's cast on the peelable object.</summary>
     public void OnKnifeUpdate(RaycastHit hit, VertexOpMode opMode, Ray ray)
     {
-        if (vertices is null || vcolors is null || mesh is null) return;
+        // Before the level's setup, or after its peelable object went, there is no skin to cut.
+        if (vertices is null || vcolors is null || mesh is null || PeelableController.instance is not { IsDestroyed: false } peelable) return;
 
         // The engine's own copy of the hit: the caller's stays where it was cast.
         hit = hit.WithPoint(hit.Point + hit.Normal * extrusion);
@@ -64,7 +65,7 @@ public sealed partial class MeshPeeler
         uvUp = Vector2.Zero;
         uvDown = Vector2.Zero;
 
-        var thick = PeelableController.instance?.useDepth ?? false;
+        var thick = peelable.useDepth;
         if (opMode == VertexOpMode.TUNNEL)
         {
             var a = frame.InverseTransformPoint(ray.Origin);
@@ -109,16 +110,16 @@ public sealed partial class MeshPeeler
         var rootOffset = (sidePositive ? centre : -centre) * sideVector;
         var dirtyRatio = total > 0 ? dirty / total : 0f;
 
-        if (!DecideStrip(hit, halfWidth, rootOffset, dirtyRatio)) return;
+        if (!DecideStrip(peelable, hit, halfWidth, rootOffset, dirtyRatio)) return;
         if (peelBuilder is { } building) RebuildStripMesh(building);
     }
 
     /// <summary>Starts, grows, breaks or ends the strip; false when the hit ends here.</summary>
-    private bool DecideStrip(RaycastHit hit, float halfWidth, Vector3 rootOffset, float dirtyRatio)
+    private bool DecideStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset, float dirtyRatio)
     {
         if (peelBuilder is not { } strip)
         {
-            if (dirtyRatio > dirtyThreshold_new) StartStrip(hit, halfWidth, rootOffset);
+            if (dirtyRatio > dirtyThreshold_new) StartStrip(peelable, hit, halfWidth, rootOffset);
             return true;
         }
 
@@ -136,7 +137,7 @@ public sealed partial class MeshPeeler
         if (jumpBreak || angleBreak || countBreak)
         {
             Eject(string.Format("Jump break {0}, angle Break {1}, fiber count Break {2}", jumpBreak, angleBreak, countBreak), jumpBreak || angleBreak);
-            StartStrip(hit, halfWidth, rootOffset);
+            StartStrip(peelable, hit, halfWidth, rootOffset);
         }
         else if (stretch > strip.travelLimit)
         {
@@ -160,9 +161,9 @@ public sealed partial class MeshPeeler
         return true;
     }
 
-    private void StartStrip(RaycastHit hit, float halfWidth, Vector3 rootOffset)
+    private void StartStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset)
     {
-        var strip = new PeelBuilder(PeelableController.instance!, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
+        var strip = new PeelBuilder(peelable, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
         peelBuilder = strip;
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);

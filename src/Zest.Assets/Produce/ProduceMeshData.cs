@@ -4,7 +4,8 @@ namespace Zest.Assets.Produce;
 
 /// <summary>
 /// A plain triangle mesh in the produce's local frame. Triangles are wound clockwise seen from
-/// outside (for outward normal n and triangle a, b, c: dot(cross(b - a, c - a), n) &lt; 0).
+/// outside in the engine's left-handed frame (for outward normal n and triangle a, b, c:
+/// dot(cross(b - a, c - a), n) &gt; 0).
 /// Vertices on the texture seam and at the poles are duplicated with identical positions and normals.
 /// </summary>
 public sealed class ProduceMeshData

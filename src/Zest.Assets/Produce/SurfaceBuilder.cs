@@ -88,7 +88,8 @@ internal static class SurfaceBuilder
     private static Vector3 Displaced(ProduceRecipe recipe, in SurfacePoint point, bool detail) =>
         point.Position + point.Normal * recipe.Displacement(point, detail);
 
-    // Winding (i, j), (i + 1, j), (i, j + 1) is clockwise seen from outside: u turns right and v goes up.
+    // In the engine's left-handed frame a triangle faces where (b - a) x (c - a) points, so each one is
+    // listed (i, j), (i, j + 1), (i + 1, j): clockwise seen from outside, u turning right and v going up.
     private static int[] Triangles(int segments, int rings)
     {
         var rowLength = segments + 1;
@@ -99,8 +100,8 @@ internal static class SurfaceBuilder
         {
             var ring = segments;
             triangles[t++] = k;
-            triangles[t++] = ring + k + 1;
             triangles[t++] = ring + k;
+            triangles[t++] = ring + k + 1;
         }
         for (var j = 1; j < rings - 1; j++)
         {
@@ -109,19 +110,19 @@ internal static class SurfaceBuilder
             for (var i = 0; i < segments; i++)
             {
                 triangles[t++] = row + i;
-                triangles[t++] = row + i + 1;
                 triangles[t++] = next + i;
                 triangles[t++] = row + i + 1;
+                triangles[t++] = row + i + 1;
+                triangles[t++] = next + i;
                 triangles[t++] = next + i + 1;
-                triangles[t++] = next + i;
             }
         }
         var last = segments + (rings - 2) * rowLength;
         for (var k = 0; k < segments; k++)
         {
             triangles[t++] = last + k;
-            triangles[t++] = last + k + 1;
             triangles[t++] = topPole + k;
+            triangles[t++] = last + k + 1;
         }
         return triangles;
     }
@@ -134,8 +135,8 @@ internal static class SurfaceBuilder
             var a = positions[triangles[t]];
             var b = positions[triangles[t + 1]];
             var c = positions[triangles[t + 2]];
-            // Clockwise winding: the outward normal is the negated cross product, weighted by area.
-            var n = Vector3.Cross(c - a, b - a);
+            // The face's own direction is outward; its length weights it by area.
+            var n = Vector3.Cross(b - a, c - a);
             sums[logical[triangles[t]]] += n;
             sums[logical[triangles[t + 1]]] += n;
             sums[logical[triangles[t + 2]]] += n;

@@ -71,7 +71,7 @@ public sealed class LevelContentDefinition
     }
 
     /// <summary>The produce to build, colours parsed.</summary>
-    public ProduceSpec ToProduceSpec() => new(Produce, Seed)
+    public ProduceDefinition ToProduceDefinition() => new(Produce, Seed)
     {
         SizeScale = Size,
         VertexBudget = VertexBudget,
@@ -87,7 +87,7 @@ public sealed class LevelContentDefinition
     {
         try
         {
-            ToProduceSpec().Validate();
+            ToProduceDefinition().Validate();
         }
         catch (Exception exception) when (exception is ArgumentException or FormatException)
         {

@@ -63,7 +63,7 @@ public static partial class LevelContentLibrary
     /// <summary>Grows the produce, puts together the level's template and bakes it.</summary>
     public static SceneObject Build(LevelContentDefinition definition, string name)
     {
-        var model = ProduceFactory.Create(definition.ToProduceSpec());
+        var model = ProduceFactory.Create(definition.ToProduceDefinition());
         var thick = definition.Thick ?? model.ThickSkin;
 
         var root = SceneObject.CreateTemplate(name);
@@ -136,29 +136,8 @@ public static partial class LevelContentLibrary
         mesh.SetVertices(data.Positions);
         mesh.SetNormals(data.Normals);
         mesh.SetUVs(data.Uvs);
-        mesh.SetTriangles(FacingNormals(data));
+        mesh.SetTriangles(data.Triangles);
         return mesh;
-    }
-
-    /// <summary>
-    /// The engine draws the side from which a triangle's (b - a) x (c - a) points; a mesh wound the other way
-    /// round is turned over, or its outside would be culled and only the inside of its far half drawn.
-    /// </summary>
-    private static int[] FacingNormals(ProduceMeshData data)
-    {
-        var p = data.Positions;
-        var n = data.Normals;
-        var t = data.Triangles;
-        var agreement = 0.0;
-        for (var i = 0; i + 2 < t.Length; i += 3)
-        {
-            var face = Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]);
-            agreement += Vector3.Dot(face, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]);
-        }
-        if (agreement >= 0.0) return t;
-        var turned = (int[])t.Clone();
-        for (var i = 0; i + 2 < turned.Length; i += 3) (turned[i + 1], turned[i + 2]) = (turned[i + 2], turned[i + 1]);
-        return turned;
     }
 
     [GeneratedRegex(@"^Levels/Level [0-9]+(_[A-Za-z0-9]+)?$")]

@@ -57,7 +57,7 @@ public sealed class ProduceMeshTests
         }
         Assert.True(outward >= 0.95 * skin.VertexCount, $"{kind}: only {outward} of {skin.VertexCount} normals point away from the axis");
 
-        // Clockwise seen from outside: dot(cross(b - a, c - a), n) < 0.
+        // Clockwise seen from outside in a left-handed frame: (b - a) x (c - a) points out.
         var t = skin.Triangles;
         var clockwise = 0;
         for (var k = 0; k < t.Length; k += 3)
@@ -65,12 +65,12 @@ public sealed class ProduceMeshTests
             var a = skin.Positions[t[k]];
             var face = Vector3.Cross(skin.Positions[t[k + 1]] - a, skin.Positions[t[k + 2]] - a);
             var n = skin.Normals[t[k]] + skin.Normals[t[k + 1]] + skin.Normals[t[k + 2]];
-            if (Vector3.Dot(face, n) < 0f) clockwise++;
+            if (Vector3.Dot(face, n) > 0f) clockwise++;
         }
         Assert.Equal(skin.TriangleCount, clockwise);
 
-        // The whole surface agrees: clockwise winding gives a negative signed volume.
-        Assert.True(SignedVolume(skin) < 0f, $"{kind}: signed volume {SignedVolume(skin)}");
+        // The whole surface agrees: outward-facing triangles give a positive signed volume.
+        Assert.True(SignedVolume(skin) > 0f, $"{kind}: signed volume {SignedVolume(skin)}");
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class ProduceMeshTests
             depths.Add(depth);
         }
         Assert.InRange(depths.Average(), 0.6f * model.SkinThickness, 1.4f * model.SkinThickness);
-        Assert.True(SignedVolume(flesh) > SignedVolume(skin), $"{kind}: flesh volume {-SignedVolume(flesh)} is not below the skin's {-SignedVolume(skin)}");
+        Assert.True(SignedVolume(flesh) < SignedVolume(skin), $"{kind}: flesh volume {SignedVolume(flesh)} is not below the skin's {SignedVolume(skin)}");
 
         Assert.NotEmpty(model.GravityPoints);
         foreach (var g in model.GravityPoints)

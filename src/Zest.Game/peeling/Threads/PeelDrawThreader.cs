@@ -1,19 +1,412 @@
+using System.Collections;
+using System.Numerics;
 using Zest.Game.Peeling.Strips;
 using Zest.Platform.Core;
+using Zest.Platform.Logging;
 using Zest.Platform.Rendering;
+using Zest.Platform.Routines;
+using Zest.Platform.Timing;
 
 namespace Zest.Game.Peeling.Threads;
 
-/// <summary>Builds a strip's front and back meshes on two worker threads and uploads them on the main thread.</summary>
+/// <summary>
+/// Builds a strip's front (skin) and back (flesh) meshes on two worker threads and uploads them on the
+/// main thread. One build at a time: the caller's busy flag keeps the snapshot and the lists still while
+/// the workers use them.
+/// </summary>
 public static class PeelDrawThreader
 {
     public const int MAX_LENGTH = 1000;
 
-    /// <summary>Copies the strip's cross-sections into the snapshot the workers read.</summary>
-    public static void PrepareForWork(List<PeelFiber> fiberClassList, int arc_n, float half_thickness, float frontThickness, float backThickness) =>
-        throw new NotImplementedException("strip meshing arrives with the mesh threads");
+    private const int VertexCapacity = 5000;
+    private const int IndexCapacity = 20000;
 
-    /// <summary>Starts both workers and, on <paramref name="host"/>, the routine that uploads their meshes.</summary>
-    public static void StartWork(Component host, Mesh fiberFrontMesh, Mesh fiberBackMesh, Action? callback) =>
-        throw new NotImplementedException("strip meshing arrives with the mesh threads");
+    /// <summary>The snapshot the workers read; empty until the first copy.</summary>
+    public static PeelFiberStruct[] fibers = [];
+    public static int ARC_N;
+    public static float half_thickness;
+    public static float frontThickness;
+    public static float backThickness;
+    public static int Count;
+
+    public static readonly List<Vector3> front_vertices = new(VertexCapacity);
+    public static readonly List<Vector3> front_normals = new(VertexCapacity);
+    public static readonly List<int> front_triangles = new(IndexCapacity);
+    public static readonly List<Vector2> front_uvs = new(VertexCapacity);
+    public static readonly List<Vector3> back_vertices = new(VertexCapacity);
+    public static readonly List<Vector3> back_normals = new(VertexCapacity);
+    public static readonly List<int> back_triangles = new(IndexCapacity);
+    public static readonly List<Vector2> back_uvs = new(VertexCapacity);
+
+    public static bool initialzied;
+    public static Thread? thread1;
+    public static Thread? thread2;
+
+    /// <summary>Front and back worker done: set with release ordering after the last list write, read with acquire ordering.</summary>
+    public static bool completeFlag1;
+    public static bool completeFlag2;
+
+    /// <summary>Test seam: runs first in each worker (true for the front one), to fail a build or hold it in flight.</summary>
+    internal static Action<bool>? workerEntered;
+
+    private static readonly ThreadStart FrontWorker = UpdateFrontMesh;
+    private static readonly ThreadStart BackWorker = UpdateBackMesh;
+    private static readonly Action CompleteCurrentBuild = CompleteCurrent;
+
+    // Written by a worker before it sets its flag, so the flag publishes them.
+    private static bool _frontFailed;
+    private static bool _backFailed;
+
+    // The build in flight: finished by its waiting routine, or by the watch when the routine's host goes away.
+    private static bool _inFlight;
+    private static Routine? _waiter;
+    private static Mesh? _pendingFront;
+    private static Mesh? _pendingBack;
+    private static Action? _pendingCallback;
+    private static PeelBuildWatch? _watch;
+
+    static PeelDrawThreader() => StaticState.Register(() =>
+    {
+        // Workers of the last world's build must not write into the next world's first build.
+        WaitForStaleWorkers();
+        workerEntered = null;
+        ClearPending();
+        _watch = null;
+    });
+
+    /// <summary>Copies the strip's cross-sections and measures into the snapshot the workers read.</summary>
+    public static void PrepareForWork(List<PeelFiber> fiberClassList, int arc_n, float half_thickness, float frontThickness, float backThickness)
+    {
+        if (fiberClassList.Count > MAX_LENGTH) throw new ArgumentException("Fiber list too long!");
+        WaitForStaleWorkers();
+        InitIfUninitialized();
+        Count = 0;
+        foreach (var fiber in fiberClassList)
+        {
+            ref var copy = ref fibers[Count];
+            copy.halfPeelWidth = fiber.halfPeelWidth;
+            copy.lastRecordedLength = fiber.lastRecordedLength;
+            copy.basePoint = fiber.basePoint;
+            copy.normal = fiber.normal;
+            copy.uv_U = fiber.uv_U;
+            copy.uv_D = fiber.uv_D;
+            copy.rootOffset = fiber.rootOffset;
+            copy.upOffset = fiber.upOffset;
+            copy.ShiftedPoint = fiber.ShiftedPoint;
+            copy.UpPosFront = fiber.UpPosFront;
+            copy.DownPosFront = fiber.DownPosFront;
+            copy.UpPosBack = fiber.UpPosBack;
+            copy.DownPosBack = fiber.DownPosBack;
+            Count++;
+        }
+        ARC_N = arc_n;
+        PeelDrawThreader.half_thickness = half_thickness;
+        PeelDrawThreader.frontThickness = frontThickness;
+        PeelDrawThreader.backThickness = backThickness;
+    }
+
+    /// <summary>
+    /// Starts both workers and, on <paramref name="host"/>, the routine that uploads their meshes and then
+    /// calls <paramref name="callback"/>. If the host goes away first, nothing is uploaded and the callback
+    /// still comes, once both workers have stopped. A build still waiting is superseded without its callback.
+    /// </summary>
+    public static void StartWork(Component host, Mesh fiberFrontMesh, Mesh fiberBackMesh, Action? callback)
+    {
+        WaitForStaleWorkers();
+        EnsureWatch();
+        // Left running, a superseded routine would upload this build's lists and call back a second time.
+        _waiter?.Stop();
+
+        Volatile.Write(ref completeFlag1, false);
+        Volatile.Write(ref completeFlag2, false);
+        _frontFailed = false;
+        _backFailed = false;
+        _inFlight = true;
+        _pendingFront = fiberFrontMesh;
+        _pendingBack = fiberBackMesh;
+        _pendingCallback = callback;
+
+        thread1 = NewWorker(FrontWorker, "Strip mesh front");
+        thread2 = NewWorker(BackWorker, "Strip mesh back");
+        thread1.Start();
+        thread2.Start();
+        try
+        {
+            _waiter = host.StartRoutine(CheckState(CompleteCurrentBuild));
+        }
+        catch
+        {
+            // The caller is told by the exception; the watch must not call back for it as well.
+            ClearPending();
+            throw;
+        }
+    }
+
+    /// <summary>Waits one frame, then each frame checks both workers' flags; when both are set it calls <paramref name="threadTaskDone"/>.</summary>
+    public static IEnumerator CheckState(Action threadTaskDone)
+    {
+        // A routine started during the updates is stepped again in that frame's routine pass: count frames.
+        var startFrame = Time.FrameCount;
+        do yield return null;
+        while (Time.FrameCount == startFrame);
+        while (!(Volatile.Read(ref completeFlag1) && Volatile.Read(ref completeFlag2))) yield return null;
+        threadTaskDone();
+    }
+
+    /// <summary>Uploads the front lists, then the back lists, then calls back (also when a worker failed or an upload throws).</summary>
+    public static void OnComplete(Mesh fiberFrontMesh, Mesh fiberBackMesh, Action? callback)
+    {
+        try
+        {
+            // The failure was logged by its worker; keeping both meshes as they were keeps them a matching pair.
+            if (_frontFailed || _backFailed) return;
+            Upload(fiberFrontMesh, front_vertices, front_normals, front_triangles, front_uvs);
+            Upload(fiberBackMesh, back_vertices, back_normals, back_triangles, back_uvs);
+        }
+        finally
+        {
+            callback?.Invoke();
+        }
+    }
+
+    /// <summary>Worker entry point: fills the front lists from the snapshot, then sets <see cref="completeFlag1"/>.</summary>
+    public static void UpdateFrontMesh() => RunWorker(front: true);
+
+    /// <summary>Worker entry point: fills the back lists from the snapshot, then sets <see cref="completeFlag2"/>.</summary>
+    public static void UpdateBackMesh() => RunWorker(front: false);
+
+    public static void InitIfUninitialized()
+    {
+        if (initialzied) return;
+        fibers = new PeelFiberStruct[MAX_LENGTH];
+        initialzied = true;
+    }
+
+    /// <summary>Called by the watch after the routines of each frame.</summary>
+    internal static void FinishIfAbandoned()
+    {
+        if (!_inFlight || _waiter is { IsRunning: true }) return;
+        // The waiting routine went with its host. Until both workers stop they still write the lists, so the
+        // caller stays busy (and the next build out) until then.
+        if (!(Volatile.Read(ref completeFlag1) && Volatile.Read(ref completeFlag2))) return;
+        var callback = _pendingCallback;
+        ClearPending();
+        Log.Info("Strip mesh build abandoned: its routine's host went away before the upload.");
+        callback?.Invoke();
+    }
+
+    private static void CompleteCurrent()
+    {
+        var front = _pendingFront!;
+        var back = _pendingBack!;
+        var callback = _pendingCallback;
+        ClearPending();
+        OnComplete(front, back, callback);
+    }
+
+    private static void ClearPending()
+    {
+        _inFlight = false;
+        _waiter = null;
+        _pendingFront = null;
+        _pendingBack = null;
+        _pendingCallback = null;
+    }
+
+    // A build whose flags are not both set may still be reading the snapshot or writing the lists.
+    private static void WaitForStaleWorkers()
+    {
+        if (thread1 is { IsAlive: true } front && !Volatile.Read(ref completeFlag1)) front.Join();
+        if (thread2 is { IsAlive: true } back && !Volatile.Read(ref completeFlag2)) back.Join();
+    }
+
+    private static void EnsureWatch()
+    {
+        if (_watch is { IsDestroyed: false }) return;
+        var holder = new SceneObject("Strip mesh watch");
+        SceneObject.DontDestroyOnLoad(holder);
+        _watch = holder.AddComponent<PeelBuildWatch>();
+    }
+
+    // Background, so a build in flight never keeps the process alive.
+    private static Thread NewWorker(ThreadStart start, string name) => new(start) { IsBackground = true, Name = name };
+
+    private static void RunWorker(bool front)
+    {
+        try
+        {
+            workerEntered?.Invoke(front);
+            if (front) BuildFront();
+            else BuildBack();
+        }
+        catch (Exception exception)
+        {
+            // An exception left to escape a thread ends the process.
+            if (front) _frontFailed = true;
+            else _backFailed = true;
+            Log.Exception(exception, $"{(front ? "Front" : "Back")} strip mesh build of {Count} cross-sections and {ARC_N} arc points failed; both meshes keep their previous content");
+        }
+        finally
+        {
+            if (front) Volatile.Write(ref completeFlag1, true);
+            else Volatile.Write(ref completeFlag2, true);
+        }
+    }
+
+    private static void BuildFront()
+    {
+        var mesh = new MeshLists(front_vertices, front_normals, front_triangles, front_uvs);
+        mesh.Clear();
+        var c = Count;
+        if (c == 0) return;
+        for (var i = 0; i < c; i++)
+        {
+            ref readonly var f = ref fibers[i];
+            mesh.AddSection(in f, f.DownPosFront, f.UpPosFront, Side.Front, frontThickness);
+        }
+        for (var k = 0; k < 4 * (c - 1); k += 4)
+        {
+            mesh.AddTriangle(k, k + 1, k + 4);
+            mesh.AddTriangle(k + 4, k + 1, k + 5);
+            mesh.AddTriangle(k + 6, k + 2, k);
+            mesh.AddTriangle(k + 6, k, k + 4);
+            mesh.AddTriangle(k + 5, k + 1, k + 3);
+            mesh.AddTriangle(k + 5, k + 3, k + 7);
+        }
+        mesh.AddCaps(Side.Front, frontThickness, startMirrored: false);
+    }
+
+    private static void BuildBack()
+    {
+        var mesh = new MeshLists(back_vertices, back_normals, back_triangles, back_uvs);
+        mesh.Clear();
+        var c = Count;
+        if (c == 0) return;
+        for (var i = 0; i < c; i++)
+        {
+            ref readonly var f = ref fibers[i];
+            mesh.AddSection(in f, f.DownPosBack, f.UpPosBack, Side.Back, backThickness);
+        }
+        for (var k = 0; k < 4 * (c - 1); k += 4)
+        {
+            mesh.AddTriangle(k, k + 4, k + 1);
+            mesh.AddTriangle(k + 1, k + 4, k + 5);
+            mesh.AddTriangle(k + 2, k + 6, k);
+            mesh.AddTriangle(k, k + 6, k + 4);
+            mesh.AddTriangle(k + 1, k + 5, k + 3);
+            mesh.AddTriangle(k + 3, k + 5, k + 7);
+        }
+        mesh.AddCaps(Side.Back, backThickness, startMirrored: true);
+    }
+
+    private static void Upload(Mesh mesh, List<Vector3> vertices, List<Vector3> normals, List<int> triangles, List<Vector2> uvs)
+    {
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(normals);
+        mesh.SetTriangles(triangles);
+        mesh.SetUVs(uvs);
+    }
+
+    /// <summary>Which face a mesh shows: +1 the skin (outward along the normal), -1 the flesh.</summary>
+    private static class Side
+    {
+        public const float Front = 1f;
+        public const float Back = -1f;
+    }
+
+    /// <summary>One mesh's four output lists and the steps both sides share.</summary>
+    private readonly struct MeshLists(List<Vector3> vertices, List<Vector3> normals, List<int> triangles, List<Vector2> uvs)
+    {
+        public void Clear()
+        {
+            vertices.Clear();
+            normals.Clear();
+            triangles.Clear();
+            uvs.Clear();
+        }
+
+        public void AddTriangle(int a, int b, int c)
+        {
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+
+        /// <summary>The face edge pair of one cross-section, then the wall edges that reach the meeting plane.</summary>
+        public void AddSection(in PeelFiberStruct f, Vector3 down, Vector3 up, float side, float thickness)
+        {
+            var inward = f.normal * (-side * thickness);
+            var faceNormal = f.normal * side;
+            Add(down, faceNormal, f.uv_D);
+            Add(up, faceNormal, f.uv_U);
+            Add(down + inward, -f.upOffset, f.uv_D);
+            Add(up + inward, f.upOffset, f.uv_U);
+        }
+
+        /// <summary>
+        /// The rounded ends. Each rim runs from the up edge round to the down edge; the end cap turns the
+        /// other way, which flips its winding against the start cap's.
+        /// </summary>
+        public void AddCaps(float side, float thickness, bool startMirrored)
+        {
+            var last = Count - 1;
+            var k = 4 * last;
+            AddCap(in fibers[0], side, thickness, -1f, centre: 0, upA: 1, upB: 3, downA: 0, downB: 2, startMirrored);
+            AddCap(in fibers[last], side, thickness, 1f, centre: k, upA: k + 1, upB: k + 3, downA: k, downB: k + 2, !startMirrored);
+        }
+
+        private void AddCap(in PeelFiberStruct f, float side, float thickness, float turn, int centre,
+            int upA, int upB, int downA, int downB, bool mirrored)
+        {
+            var n = f.normal;
+            var u = f.upOffset;
+            var nCrossU = Vector3.Cross(n, u);
+            var nDotU = Vector3.Dot(n, u);
+            var lift = n * (side * half_thickness);
+            var inward = n * (-side * thickness);
+            var faceNormal = n * side;
+            var arc = ARC_N;
+            var step = turn * MathF.PI / (arc + 1);
+            var (prevA, prevB) = (upA, upB);
+            for (var j = 1; j <= arc + 1; j++)
+            {
+                int a, b;
+                if (j <= arc)
+                {
+                    // Rodrigues' rotation of the up offset about the normal.
+                    var (sin, cos) = MathF.SinCos(j * step);
+                    var q = u * cos + nCrossU * sin + n * (nDotU * (1f - cos));
+                    var rim = f.ShiftedPoint + q + lift;
+                    a = vertices.Count;
+                    b = a + 1;
+                    Add(rim, faceNormal, f.uv_D);
+                    Add(rim + inward, q, f.uv_D);
+                    if (mirrored) AddTriangle(centre, prevA, a);
+                    else AddTriangle(prevA, centre, a);
+                }
+                else
+                {
+                    (a, b) = (downA, downB);
+                }
+                if (mirrored)
+                {
+                    AddTriangle(prevA, prevB, b);
+                    AddTriangle(prevA, b, a);
+                }
+                else
+                {
+                    AddTriangle(prevB, prevA, b);
+                    AddTriangle(prevA, a, b);
+                }
+                (prevA, prevB) = (a, b);
+            }
+        }
+
+        private void Add(Vector3 vertex, Vector3 normal, Vector2 uv)
+        {
+            vertices.Add(vertex);
+            normals.Add(normal);
+            uvs.Add(uv);
+        }
+    }
 }

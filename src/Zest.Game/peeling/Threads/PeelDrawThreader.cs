@@ -39,6 +39,8 @@ public static class PeelDrawThreader
     public static readonly List<Vector2> back_uvs = new(VertexCapacity);
 
     public static bool initialzied;
+
+    /// <summary>The pool threads that run (or last ran) the latest build's front and back worker.</summary>
     public static Thread? thread1;
     public static Thread? thread2;
 
@@ -49,9 +51,13 @@ public static class PeelDrawThreader
     /// <summary>Test seam: runs first in each worker (true for the front one), to fail a build or hold it in flight.</summary>
     internal static Action<bool>? workerEntered;
 
-    private static readonly ThreadStart FrontWorker = UpdateFrontMesh;
-    private static readonly ThreadStart BackWorker = UpdateBackMesh;
+    private static readonly Worker FrontWorker = new(front: true);
+    private static readonly Worker BackWorker = new(front: false);
     private static readonly Action CompleteCurrentBuild = CompleteCurrent;
+    private static readonly Func<bool> BothWorkersDone = () => Volatile.Read(ref completeFlag1) && Volatile.Read(ref completeFlag2);
+
+    // Set at the first start; from then on the flags tell whether workers are still busy.
+    private static bool _workersStarted;
 
     // Written by a worker before it sets its flag, so the flag publishes them.
     private static bool _frontFailed;
@@ -126,10 +132,9 @@ public static class PeelDrawThreader
         _pendingBack = fiberBackMesh;
         _pendingCallback = callback;
 
-        thread1 = NewWorker(FrontWorker, "Strip mesh front");
-        thread2 = NewWorker(BackWorker, "Strip mesh back");
-        thread1.Start();
-        thread2.Start();
+        _workersStarted = true;
+        StartWorker(FrontWorker);
+        StartWorker(BackWorker);
         try
         {
             _waiter = host.StartRoutine(CheckState(CompleteCurrentBuild));
@@ -149,7 +154,7 @@ public static class PeelDrawThreader
         var startFrame = Time.FrameCount;
         do yield return null;
         while (Time.FrameCount == startFrame);
-        while (!(Volatile.Read(ref completeFlag1) && Volatile.Read(ref completeFlag2))) yield return null;
+        while (!BothWorkersDone()) yield return null;
         threadTaskDone();
     }
 
@@ -188,7 +193,7 @@ public static class PeelDrawThreader
         if (!_inFlight || _waiter is { IsRunning: true }) return;
         // The waiting routine went with its host. Until both workers stop they still write the lists, so the
         // caller stays busy (and the next build out) until then.
-        if (!(Volatile.Read(ref completeFlag1) && Volatile.Read(ref completeFlag2))) return;
+        if (!BothWorkersDone()) return;
         var callback = _pendingCallback;
         ClearPending();
         Log.Info("Strip mesh build abandoned: its routine's host went away before the upload.");
@@ -213,11 +218,10 @@ public static class PeelDrawThreader
         _pendingCallback = null;
     }
 
-    // A build whose flags are not both set may still be reading the snapshot or writing the lists.
-    private static void WaitForStaleWorkers()
+    /// <summary>Blocks while workers of an earlier build, which may still read the snapshot or write the lists, have not set their flags.</summary>
+    internal static void WaitForStaleWorkers()
     {
-        if (thread1 is { IsAlive: true } front && !Volatile.Read(ref completeFlag1)) front.Join();
-        if (thread2 is { IsAlive: true } back && !Volatile.Read(ref completeFlag2)) back.Join();
+        if (_workersStarted && !BothWorkersDone()) SpinWait.SpinUntil(BothWorkersDone);
     }
 
     private static void EnsureWatch()
@@ -228,11 +232,14 @@ public static class PeelDrawThreader
         _watch = holder.AddComponent<PeelBuildWatch>();
     }
 
-    // Background, so a build in flight never keeps the process alive.
-    private static Thread NewWorker(ThreadStart start, string name) => new(start) { IsBackground = true, Name = name };
+    // The pool: starting a new thread costs the main thread some 300 microseconds here, ten times a
+    // worker's whole build; pool threads are background threads, so a build never keeps the process alive.
+    private static void StartWorker(Worker worker) => ThreadPool.UnsafeQueueUserWorkItem(worker, preferLocal: false);
 
     private static void RunWorker(bool front)
     {
+        if (front) thread1 = Thread.CurrentThread;
+        else thread2 = Thread.CurrentThread;
         try
         {
             workerEntered?.Invoke(front);
@@ -305,6 +312,12 @@ public static class PeelDrawThreader
         mesh.SetNormals(normals);
         mesh.SetTriangles(triangles);
         mesh.SetUVs(uvs);
+    }
+
+    /// <summary>One worker's entry point as a pool work item, made once so a start allocates nothing.</summary>
+    private sealed class Worker(bool front) : IThreadPoolWorkItem
+    {
+        public void Execute() => RunWorker(front);
     }
 
     /// <summary>Which face a mesh shows: +1 the skin (outward along the normal), -1 the flesh.</summary>

@@ -23,8 +23,7 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
     public void Dispose()
     {
         _gate.Set();
-        PeelDrawThreader.thread1?.Join();
-        PeelDrawThreader.thread2?.Join();
+        PeelDrawThreader.WaitForStaleWorkers();
         _host.Dispose();
         _gate.Dispose();
     }
@@ -47,11 +46,17 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
     private static bool BothWorkersDone() =>
         Volatile.Read(ref PeelDrawThreader.completeFlag1) && Volatile.Read(ref PeelDrawThreader.completeFlag2);
 
+    private int _workersEntered;
+
     /// <summary>Keeps every worker of the next builds waiting at its start until <see cref="Release"/>.</summary>
     private void HoldWorkers()
     {
         _gate.Reset();
-        PeelDrawThreader.workerEntered = _ => _gate.Wait();
+        PeelDrawThreader.workerEntered = _ =>
+        {
+            Interlocked.Increment(ref _workersEntered);
+            _gate.Wait();
+        };
     }
 
     private void Release() => _gate.Set();
@@ -108,14 +113,14 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
         var strip = NewStrip(2);
         HoldWorkers();
         strip.UpdateFiberMesh();
-        var workers = (PeelDrawThreader.thread1, PeelDrawThreader.thread2);
-        Assert.True(workers.thread1!.IsBackground && workers.thread2!.IsBackground);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref _workersEntered) == 2, TimeSpan.FromSeconds(10)));
+        Assert.True(PeelDrawThreader.thread1!.IsBackground && PeelDrawThreader.thread2!.IsBackground);
 
         strip.fibers.Add(StripFixture.Fibers(3, strip.half_thickness)[2]);
         strip.UpdateFiberMesh();
         _host.Step(3);
 
-        Assert.Equal(workers, (PeelDrawThreader.thread1, PeelDrawThreader.thread2));
+        Assert.Equal(2, Volatile.Read(ref _workersEntered));
         Assert.True(PeelBuilder.threadBusy);
         Assert.Equal(0, strip.fiberFrontMesh.VertexCount);
 
@@ -210,7 +215,9 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
         RunUntil(() => calls.second > 0);
         _host.Step(2);
 
+        // The first build's routine was stopped: it neither uploaded the second build nor called back.
         Assert.Equal((0, 1), calls);
+        Assert.DoesNotContain(_host.LogSink.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
         Assert.Equal(0, first.fiberFrontMesh.VertexCount);
         Assert.Equal(Vertices(4), second.fiberFrontMesh.VertexCount);
         Assert.Equal(Vertices(4), second.fiberBackMesh.VertexCount);

@@ -263,15 +263,8 @@ public static class PeelDrawThreader
     private static void BuildFront()
     {
         var mesh = new MeshLists(front_vertices, front_normals, front_triangles, front_uvs);
-        mesh.Clear();
-        var c = Count;
-        if (c == 0) return;
-        for (var i = 0; i < c; i++)
-        {
-            ref readonly var f = ref fibers[i];
-            mesh.AddSection(in f, f.DownPosFront, f.UpPosFront, Side.Front, frontThickness);
-        }
-        for (var k = 0; k < 4 * (c - 1); k += 4)
+        if (!mesh.AddBody(Side.Front, frontThickness)) return;
+        for (var k = 0; k < 4 * (Count - 1); k += 4)
         {
             mesh.AddTriangle(k, k + 1, k + 4);
             mesh.AddTriangle(k + 4, k + 1, k + 5);
@@ -283,18 +276,12 @@ public static class PeelDrawThreader
         mesh.AddCaps(Side.Front, frontThickness, startMirrored: false);
     }
 
+    // The front's mirror image: inner edges above the flesh face, every triangle wound the other way.
     private static void BuildBack()
     {
         var mesh = new MeshLists(back_vertices, back_normals, back_triangles, back_uvs);
-        mesh.Clear();
-        var c = Count;
-        if (c == 0) return;
-        for (var i = 0; i < c; i++)
-        {
-            ref readonly var f = ref fibers[i];
-            mesh.AddSection(in f, f.DownPosBack, f.UpPosBack, Side.Back, backThickness);
-        }
-        for (var k = 0; k < 4 * (c - 1); k += 4)
+        if (!mesh.AddBody(Side.Back, backThickness)) return;
+        for (var k = 0; k < 4 * (Count - 1); k += 4)
         {
             mesh.AddTriangle(k, k + 4, k + 1);
             mesh.AddTriangle(k + 1, k + 4, k + 5);
@@ -330,12 +317,20 @@ public static class PeelDrawThreader
     /// <summary>One mesh's four output lists and the steps both sides share.</summary>
     private readonly struct MeshLists(List<Vector3> vertices, List<Vector3> normals, List<int> triangles, List<Vector2> uvs)
     {
-        public void Clear()
+        /// <summary>Empties the lists and adds every cross-section's vertices; false when the snapshot is empty (no caps to close).</summary>
+        public bool AddBody(float side, float thickness)
         {
             vertices.Clear();
             normals.Clear();
             triangles.Clear();
             uvs.Clear();
+            for (var i = 0; i < Count; i++)
+            {
+                ref readonly var f = ref fibers[i];
+                if (side == Side.Front) AddSection(in f, f.DownPosFront, f.UpPosFront, side, thickness);
+                else AddSection(in f, f.DownPosBack, f.UpPosBack, side, thickness);
+            }
+            return Count > 0;
         }
 
         public void AddTriangle(int a, int b, int c)
@@ -346,7 +341,7 @@ public static class PeelDrawThreader
         }
 
         /// <summary>The face edge pair of one cross-section, then the wall edges that reach the meeting plane.</summary>
-        public void AddSection(in PeelFiberStruct f, Vector3 down, Vector3 up, float side, float thickness)
+        private void AddSection(in PeelFiberStruct f, Vector3 down, Vector3 up, float side, float thickness)
         {
             var inward = f.normal * (-side * thickness);
             var faceNormal = f.normal * side;
@@ -363,13 +358,12 @@ public static class PeelDrawThreader
         public void AddCaps(float side, float thickness, bool startMirrored)
         {
             var last = Count - 1;
-            var k = 4 * last;
-            AddCap(in fibers[0], side, thickness, -1f, centre: 0, upA: 1, upB: 3, downA: 0, downB: 2, startMirrored);
-            AddCap(in fibers[last], side, thickness, 1f, centre: k, upA: k + 1, upB: k + 3, downA: k, downB: k + 2, !startMirrored);
+            AddCap(in fibers[0], 0, side, thickness, -1f, startMirrored);
+            AddCap(in fibers[last], 4 * last, side, thickness, 1f, !startMirrored);
         }
 
-        private void AddCap(in PeelFiberStruct f, float side, float thickness, float turn, int centre,
-            int upA, int upB, int downA, int downB, bool mirrored)
+        /// <param name="k">The cap's cross-section's first body vertex: its face is a fan around it (the down edge).</param>
+        private void AddCap(in PeelFiberStruct f, int k, float side, float thickness, float turn, bool mirrored)
         {
             var n = f.normal;
             var u = f.upOffset;
@@ -380,7 +374,7 @@ public static class PeelDrawThreader
             var faceNormal = n * side;
             var arc = ARC_N;
             var step = turn * MathF.PI / (arc + 1);
-            var (prevA, prevB) = (upA, upB);
+            var (prevA, prevB) = (k + 1, k + 3);
             for (var j = 1; j <= arc + 1; j++)
             {
                 int a, b;
@@ -394,12 +388,12 @@ public static class PeelDrawThreader
                     b = a + 1;
                     Add(rim, faceNormal, f.uv_D);
                     Add(rim + inward, q, f.uv_D);
-                    if (mirrored) AddTriangle(centre, prevA, a);
-                    else AddTriangle(prevA, centre, a);
+                    if (mirrored) AddTriangle(k, prevA, a);
+                    else AddTriangle(prevA, k, a);
                 }
                 else
                 {
-                    (a, b) = (downA, downB);
+                    (a, b) = (k, k + 2);
                 }
                 if (mirrored)
                 {

@@ -43,6 +43,18 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
 
     private static int Vertices(int sections) => 4 * sections + 4 * ArcN;
 
+    private static void AssertMeshesOf(PeelBuilder strip, int sections)
+    {
+        Assert.Equal(Vertices(sections), strip.fiberFrontMesh.VertexCount);
+        Assert.Equal(Vertices(sections), strip.fiberBackMesh.VertexCount);
+    }
+
+    private void Rebuild(PeelBuilder strip)
+    {
+        strip.UpdateFiberMesh();
+        RunUntilIdle();
+    }
+
     private static bool BothWorkersDone() =>
         Volatile.Read(ref PeelDrawThreader.completeFlag1) && Volatile.Read(ref PeelDrawThreader.completeFlag2);
 
@@ -126,13 +138,10 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
 
         Release();
         RunUntilIdle();
-        Assert.Equal(Vertices(2), strip.fiberFrontMesh.VertexCount);
-        Assert.Equal(Vertices(2), strip.fiberBackMesh.VertexCount);
+        AssertMeshesOf(strip, 2);
 
-        strip.UpdateFiberMesh();
-        RunUntilIdle();
-        Assert.Equal(Vertices(3), strip.fiberFrontMesh.VertexCount);
-        Assert.Equal(Vertices(3), strip.fiberBackMesh.VertexCount);
+        Rebuild(strip);
+        AssertMeshesOf(strip, 3);
     }
 
     [Theory]
@@ -141,8 +150,7 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
     public void A_worker_that_throws_is_logged_the_meshes_keep_their_content_and_the_strip_is_not_left_busy(bool frontFails)
     {
         var strip = NewStrip(2);
-        strip.UpdateFiberMesh();
-        RunUntilIdle();
+        Rebuild(strip);
         var front = strip.fiberFrontMesh.Vertices.ToArray();
         var back = strip.fiberBackMesh.Vertices.ToArray();
 
@@ -151,8 +159,7 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
         {
             if (isFront == frontFails) throw new InvalidOperationException("injected fault");
         };
-        strip.UpdateFiberMesh();
-        RunUntilIdle();
+        Rebuild(strip);
 
         Assert.Equal(front, strip.fiberFrontMesh.Vertices.ToArray());
         Assert.Equal(back, strip.fiberBackMesh.Vertices.ToArray());
@@ -161,10 +168,8 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
         Assert.Contains("injected fault", error.Message);
 
         PeelDrawThreader.workerEntered = null;
-        strip.UpdateFiberMesh();
-        RunUntilIdle();
-        Assert.Equal(Vertices(3), strip.fiberFrontMesh.VertexCount);
-        Assert.Equal(Vertices(3), strip.fiberBackMesh.VertexCount);
+        Rebuild(strip);
+        AssertMeshesOf(strip, 3);
     }
 
     [Theory]
@@ -189,8 +194,7 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
 
         _engine = NewEngine();
         var next = NewStrip(5);
-        next.UpdateFiberMesh();
-        RunUntilIdle();
+        Rebuild(next);
         Assert.Equal(Vertices(5), next.fiberFrontMesh.VertexCount);
         Assert.Equal(next.fibers[4].UpPosFront, next.fiberFrontMesh.Vertices[17]);
         Assert.Equal(next.fibers[4].UpPosBack, next.fiberBackMesh.Vertices[17]);
@@ -219,7 +223,6 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
         Assert.Equal((0, 1), calls);
         Assert.DoesNotContain(_host.LogSink.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
         Assert.Equal(0, first.fiberFrontMesh.VertexCount);
-        Assert.Equal(Vertices(4), second.fiberFrontMesh.VertexCount);
-        Assert.Equal(Vertices(4), second.fiberBackMesh.VertexCount);
+        AssertMeshesOf(second, 4);
     }
 }

@@ -13,11 +13,15 @@ public sealed class Routine
     private IRoutineWait? _wait;
     private Routine? _awaited;
 
-    internal Routine(Component owner, IEnumerator steps)
+    internal Routine(Component owner, IEnumerator steps, int startFrame)
     {
         Owner = owner;
+        StartFrame = startFrame;
         _stack.Push(steps);
     }
+
+    /// <summary>The frame in which the routine took its first step; its next step comes in a later frame.</summary>
+    internal int StartFrame { get; }
 
     public Component Owner { get; }
 

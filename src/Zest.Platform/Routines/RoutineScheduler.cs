@@ -14,7 +14,7 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
-        var routine = new Routine(owner, steps);
+        var routine = new Routine(owner, steps, Timing.Time.FrameCount);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine of {owner} not started: its object is inactive or destroyed.");
@@ -29,12 +29,13 @@ public sealed class RoutineScheduler
 
     internal void StepAll()
     {
-        // Routines started while this pass runs already took their first step.
+        // Routines started in this frame already took their first step: a yield waits for the next frame.
         var count = _routines.Count;
+        var frame = Timing.Time.FrameCount;
         for (var i = 0; i < count; i++)
         {
             var routine = _routines[i];
-            if (!routine.IsRunning) continue;
+            if (!routine.IsRunning || routine.StartFrame == frame) continue;
             var owner = routine.Owner;
             if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
             {

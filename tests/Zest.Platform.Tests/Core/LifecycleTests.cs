@@ -141,6 +141,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_started_during_an_update_takes_its_next_step_in_the_next_frame()
+    {
+        var steps = new List<int>();
+        IEnumerator Record()
+        {
+            while (true)
+            {
+                steps.Add(Zest.Platform.Timing.Time.FrameCount);
+                yield return null;
+            }
+        }
+        var owner = new SceneObject("o").AddComponent<Probe>();
+        _host.Step();
+        var starter = new SceneObject("s").AddComponent<UpdateOnce>(u => u.onUpdate = () => owner.StartRoutine(Record()));
+        _host.Step(3);
+
+        Assert.Equal(3, steps.Count);
+        Assert.Equal(steps[0] + 1, steps[1]);
+        Assert.Equal(steps[1] + 1, steps[2]);
+    }
+
+    [Fact]
     public void An_exception_in_one_component_is_logged_and_the_frame_goes_on()
     {
         new SceneObject("bad").AddComponent<Thrower>();
@@ -214,6 +236,17 @@ public sealed class LifecycleTests : IDisposable
         public Action? onCreate;
 
         protected override void OnCreate() => onCreate?.Invoke();
+    }
+
+    private sealed class UpdateOnce : Component
+    {
+        public Action? onUpdate;
+
+        protected override void OnUpdate()
+        {
+            onUpdate?.Invoke();
+            onUpdate = null;
+        }
     }
 
     private sealed class Thrower : Component

@@ -28,7 +28,8 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
         _gate.Dispose();
     }
 
-    private static MeshPeeler NewEngine() => new SceneObject("engine").AddComponent<MeshPeeler>();
+    // Only a host for the waiting routine: kept from starting, so it does not look for a level.
+    private static MeshPeeler NewEngine() => new SceneObject("engine").AddComponent<MeshPeeler>(e => e.Enabled = false);
 
     private static PeelBuilder NewStrip(int sections)
     {

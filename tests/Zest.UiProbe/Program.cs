@@ -10,35 +10,22 @@ namespace Zest.UiProbe;
 
 /// <summary>
 /// Opens a window with every widget of the interface toolkit, writes a screenshot after some frames and
-/// a report: each widget's window rectangle (pixels from the top-left) and the bytes drawing allocated.
-/// Usage: Zest.UiProbe [--size WxH] [--frames N] [--screenshot FILE] [--report FILE]
+/// a report beside it (the screenshot's name with .txt): each widget's window rectangle (pixels from the
+/// top-left) and the bytes drawing allocated. Options: <see cref="RaylibHostArguments.Usage"/>; by default
+/// 100 frames, then ui-probe.png and ui-probe.txt.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var width = 540;
-        var height = 960;
-        var frames = 100;
-        var screenshot = "ui-probe.png";
-        var report = "ui-probe.txt";
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var options = RaylibHostArguments.Parse(args,
+            new RaylibHostOptions { Title = "Zest UI probe", ExitAfterFrames = 100, ScreenshotPath = "ui-probe.png" }, out var error);
+        if (options is null)
         {
-            switch (args[i])
-            {
-                case "--size":
-                    var parts = args[i + 1].Split('x');
-                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    break;
-                case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--screenshot": screenshot = args[i + 1]; break;
-                case "--report": report = args[i + 1]; break;
-                default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'");
-                    return 2;
-            }
+            Console.Error.WriteLine(error);
+            return 2;
         }
+        var report = Path.ChangeExtension(options.ScreenshotPath ?? "ui-probe.png", ".txt");
 
         Log.SetSinks(new ConsoleLogSink());
         try
@@ -46,8 +33,8 @@ public static class Program
             using var world = new World();
             var screen = new ProbeScreen();
             world.SceneDirector.Register(new SceneDefinition("ui-probe", 0, screen.Build));
-            var meter = new DrawAllocationMeter(new UiLayer(), warmUpFrames: Math.Min(30, frames / 2));
-            new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Title = "Zest UI probe", ExitAfterFrames = frames, ScreenshotPath = screenshot })
+            var meter = new DrawAllocationMeter(new UiLayer(), warmUpFrames: Math.Min(30, options.ExitAfterFrames / 2));
+            new RaylibHost(options)
                 .AddLayer(meter)
                 .Run(world, scenes => scenes.LoadNow(0));
             WriteReport(report, screen, meter);

@@ -5,19 +5,24 @@ namespace Zest.Desktop.Tests;
 
 /// <summary>
 /// Runs the interface probe in a real window on a virtual screen and checks, in its screenshot,
-/// that each widget shows its colours where its rectangle says it is.
+/// that each widget and icon shows its colours where its rectangle says it is, over the 3-D scene.
+/// The screenshots and reports are kept in screenshots/ beside the test assembly.
 /// </summary>
 public sealed class UiProbeWindowTests
 {
     private const string Accent = "#2F6FD6";
     private const string Background = "#8FD3FF";
 
+    // One portrait run serves the tests that read it.
+    private static readonly Lazy<(PngImage Shot, ProbeReport Report)> Portrait = new(() => RunProbe(540, 960, "portrait"));
+
     [WindowFact]
     public void Every_widget_draws_where_its_rectangle_is_and_drawing_allocates_nothing()
     {
-        var (shot, report) = RunProbe(540, 960, "portrait");
+        var (shot, report) = Portrait.Value;
 
         Assert.Equal(0.0, report.Value("draw-bytes-per-frame"));
+        Assert.Equal(0.0, report.Value("scene-draw-bytes-per-frame"));
         Assert.True(report.Value("measured-frames") >= 50);
 
         Assert.True(shot.ShareNear(report.Rect("primary"), Accent, 0.05, 0.25) > 0.6, "the primary button is saturated blue");
@@ -50,6 +55,39 @@ public sealed class UiProbeWindowTests
     }
 
     [WindowFact]
+    public void The_scene_shows_under_the_widgets_and_icons_draw_in_their_colours()
+    {
+        var (shot, report) = Portrait.Value;
+
+        // The lit, textured orange fills the middle of its square; the square's corners, outside the sphere, do not.
+        var orange = report.Rect("orange");
+        var skin = shot.Share(orange, IsOrangeSkin, 0.3, 0.7, 0.3, 0.7);
+        Assert.True(skin > 0.7, $"orange skin at {skin:P0} of the orange's middle");
+        var corners = shot.Share(orange, IsOrangeSkin, 0, 0.1, 0, 0.1) + shot.Share(orange, IsOrangeSkin, 0.9, 1, 0.9, 1);
+        Assert.True(corners < 0.3, $"orange skin at {corners:P0} of its square's corners: drawn too large or out of place");
+        // Lit from the upper left: more bright skin there than at the lower right.
+        var lit = shot.Share(orange, p => IsOrangeSkin(p) && p.R + p.G > 380, 0.25, 0.45, 0.25, 0.45);
+        var shaded = shot.Share(orange, p => IsOrangeSkin(p) && p.R + p.G > 380, 0.55, 0.75, 0.55, 0.75);
+        Assert.True(lit > shaded + 0.3, $"bright skin upper left {lit:P0}, lower right {shaded:P0}");
+
+        // The sky behind everything runs from the theme's blue at the top to a deeper blue at the bottom.
+        var top = shot.ShareNear(new ScreenRect(0, 1, 540, 3), Background, 0, 1, 0, 1, 12);
+        var bottom = shot.ShareNear(new ScreenRect(0, 954, 540, 4), "#68B9F2", 0, 1, 0, 1, 12);
+        Assert.True(top > 0.6 && bottom > 0.6, $"sky: {top:P0} light at the top, {bottom:P0} deep at the bottom");
+
+        // Icons from the library on the widgets: the lock's gold body, the gift's red box, the red AD tag with white letters.
+        var lockBody = shot.ShareNear(report.Rect("lock6"), "#FFB81C", 0.32, 0.68, 0.58, 0.76);
+        Assert.True(lockBody > 0.35, $"the locked level's lock is gold at {lockBody:P0}");
+        var giftBox = shot.ShareNear(report.Rect("gift"), "#E8453C", 0.24, 0.38, 0.55, 0.85);
+        Assert.True(giftBox > 0.6, $"the gift box is red at {giftBox:P0}");
+        var ad = report.Rect("ad");
+        var (tag, letters) = (shot.ShareNear(ad, "#E8453C", 0.1, 0.9, 0.3, 0.7), shot.ShareNear(ad, "#FFFFFF", 0.1, 0.9, 0.3, 0.7));
+        Assert.True(tag > 0.2 && letters > 0.2, $"the AD tag: red {tag:P0}, white {letters:P0}");
+        var star = shot.Share(report.Rect("counter-star"), p => p.Near("#FFB81C", 40) || p.Near("#FFEC8A", 40), 0.35, 0.65, 0.35, 0.65);
+        Assert.True(star > 0.45, $"the counter's star is gold at {star:P0}");
+    }
+
+    [WindowFact]
     public void A_landscape_window_shows_the_portrait_canvas_between_bars()
     {
         var (shot, report) = RunProbe(700, 420, "landscape");
@@ -64,6 +102,8 @@ public sealed class UiProbeWindowTests
         Assert.InRange(card.CenterX, 349, 351);
         Assert.True(shot.ShareNear(card, "#FFFFFF", 0.02, 0.98, 0.05, 0.15) > 0.6, "the card, scaled down, in the middle column");
     }
+
+    private static bool IsOrangeSkin(Pixel p) => p.R > 150 && p.R > p.G + 40 && p.G > p.B + 20;
 
     private static (PngImage Shot, ProbeReport Report) RunProbe(int width, int height, string name)
     {

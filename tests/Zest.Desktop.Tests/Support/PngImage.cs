@@ -57,9 +57,13 @@ public sealed class PngImage
     /// The share of an 11 x 11 grid of points near a colour; the grid spans the given fractions of the
     /// rectangle, and points outside the picture are not counted.
     /// </summary>
-    public double ShareNear(ScreenRect rect, string hex, double fromX = 0.15, double toX = 0.85, double fromY = 0.2, double toY = 0.8, int tolerance = 28)
+    public double ShareNear(ScreenRect rect, string hex, double fromX = 0.15, double toX = 0.85, double fromY = 0.2, double toY = 0.8, int tolerance = 28) =>
+        Share(rect, p => p.Near(hex, tolerance), fromX, toX, fromY, toY);
+
+    /// <summary>The share of the same grid of points that pass <paramref name="test"/>.</summary>
+    public double Share(ScreenRect rect, Func<Pixel, bool> test, double fromX = 0.15, double toX = 0.85, double fromY = 0.2, double toY = 0.8)
     {
-        var near = 0;
+        var passed = 0;
         var total = 0;
         for (var i = 0; i <= 10; i++)
         {
@@ -69,10 +73,10 @@ public sealed class PngImage
                 var y = (int)(rect.Y + rect.Height * (fromY + (toY - fromY) * j / 10));
                 if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
                 total++;
-                if (this[x, y].Near(hex, tolerance)) near++;
+                if (test(this[x, y])) passed++;
             }
         }
-        return total == 0 ? 0 : near / (double)total;
+        return total == 0 ? 0 : passed / (double)total;
     }
 
     /// <summary>How many pixels of the whole picture are near a colour.</summary>

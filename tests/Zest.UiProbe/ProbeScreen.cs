@@ -9,7 +9,7 @@ using static Zest.UiProbe.ProbeTheme;
 namespace Zest.UiProbe;
 
 /// <summary>A screen with every widget of the toolkit and icons from the library, laid out on the 1080 x 1920 reference canvas over a lit orange.</summary>
-internal sealed class ProbeScreen
+public sealed class ProbeScreen
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -25,6 +25,12 @@ internal sealed class ProbeScreen
 
         var canvas = Ui.CreateCanvas("Canvas");
         ProbeProduce.BuildContactShadow(canvas);
+        BuildWidgets(canvas);
+    }
+
+    /// <summary>The widgets alone, drawn in the order built (the render benchmark puts them over its own scene).</summary>
+    public void BuildWidgets(Canvas canvas)
+    {
         // Behind the widgets, so a burst never hides what the window test reads.
         BuildConfetti(canvas);
         BuildHeader(canvas);

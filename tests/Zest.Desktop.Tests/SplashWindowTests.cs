@@ -4,7 +4,7 @@ namespace Zest.Desktop.Tests;
 
 public sealed class SplashWindowTests
 {
-    private static readonly string Game = SolutionAssembly.Locate("src/Zest.Desktop");
+    private static string Game => SolutionAssembly.Locate("src/Zest.Desktop");
 
     [WindowFact]
     public void The_game_opens_a_portrait_window_and_draws_the_splash()

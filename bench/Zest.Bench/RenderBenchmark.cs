@@ -1,14 +1,19 @@
 // Run under a virtual screen (or on a desktop without xvfb-run):
 //   xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- render [frames]
 // Draws a lit 20 000-vertex mesh, rewritten every frame, first through the engine (World.Step with the
-// scene layer), then with a bare raylib loop doing the same work, and prints frame times and bytes per frame.
+// scene layer, and the UI probe's full screen of widgets over it through the UI layer), then with a bare
+// raylib loop drawing and rewriting the same mesh, and prints frame times, their ratio and bytes per frame.
+// Under xvfb the GL is a software one, so the layers' draw times include rasterising what they flush.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Zest.Platform.Core;
 using Zest.Platform.Raylib.Rendering;
+using Zest.Platform.Raylib.UI;
 using Zest.Platform.Rendering;
+using Zest.Platform.UI;
+using Zest.UiProbe;
 using Camera = Zest.Platform.Rendering.Camera;
 using Color = Zest.Platform.Rendering.Color;
 using Material = Zest.Platform.Rendering.Material;
@@ -40,12 +45,17 @@ public static class RenderBenchmark
         {
             var sphere = MeshPrimitives.Sphere(1.2f, 140, 140, "bench sphere");
             Console.WriteLine($"mesh: {sphere.VertexCount} vertices, {sphere.IndexCount / 3} triangles, rewritten every frame; {frames} frames after {WarmupFrames} warm-up");
-            var engine = Engine(sphere, frames, out var layerDraw);
+            var engine = Engine(sphere, frames, widgets: true, out var layers);
+            var meshOnly = Engine(sphere, frames, widgets: false, out _);
             var bare = Bare(sphere, frames);
-            Report("engine (World.Step + SceneLayer)", engine);
-            Report("bare raylib loop", bare);
-            Console.WriteLine($"of the engine frame, SceneLayer.Draw (CPU side: collect, uniforms, buffer uploads, draw call): median {layerDraw:F3} ms");
+            Report("engine (World.Step + SceneLayer + UiLayer)", engine);
+            Report("engine, mesh only (no widgets)", meshOnly);
+            Report("bare raylib loop (mesh only)", bare);
+            Console.WriteLine($"widgets: {layers.Graphics} graphics on one canvas (the UI probe's screen: text, images, icons, fills, masks, confetti)");
+            Console.WriteLine($"of the engine frame, SceneLayer.Draw (CPU side: collect, uniforms, buffer uploads, draw call): median {layers.Scene:F3} ms");
+            Console.WriteLine($"of the engine frame, UiLayer.Draw (every widget batched through rlgl and flushed): median {layers.Ui:F3} ms");
             Console.WriteLine($"ratio engine / bare: median {engine.Median / bare.Median:F2}, p99 {engine.P99 / bare.P99:F2}");
+            Console.WriteLine($"ratio engine mesh only / bare: median {meshOnly.Median / bare.Median:F2}, p99 {meshOnly.P99 / bare.P99:F2}");
             return 0;
         }
         finally
@@ -54,13 +64,16 @@ public static class RenderBenchmark
         }
     }
 
-    private static Result Engine(Mesh template, int frames, out double layerDrawMedian)
+    private static Result Engine(Mesh template, int frames, bool widgets, out LayerTimes layers)
     {
-        var drawTimes = new double[frames + WarmupFrames];
+        var sceneTimes = new double[frames + WarmupFrames];
+        var uiTimes = new double[frames + WarmupFrames];
         var drawCount = 0;
         using var world = new World();
-        var layer = new SceneLayer();
-        layer.Load();
+        var scene = new SceneLayer();
+        var ui = new UiLayer();
+        scene.Load();
+        ui.Load();
         try
         {
             var camera = new SceneObject("Camera");
@@ -74,25 +87,40 @@ public static class RenderBenchmark
             body.AddComponent<MeshFilter>(f => f.sharedMesh = mesh);
             body.AddComponent<MeshRenderer>(r => r.sharedMaterials = [new Material { color = Color.FromHex("#FFA22E") }]);
             body.AddComponent<WaveDriver>(w => w.Set(mesh, rest));
+            var canvas = Ui.CreateCanvas("Canvas");
+            if (widgets) new ProbeScreen().BuildWidgets(canvas);
             world.DrawPhase += () =>
             {
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(143, 211, 255, 255));
                 var start = Stopwatch.GetTimestamp();
-                layer.Draw(world);
-                if (drawCount < drawTimes.Length) drawTimes[drawCount++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                scene.Draw(world);
+                var between = Stopwatch.GetTimestamp();
+                ui.Draw(world);
+                if (drawCount < sceneTimes.Length)
+                {
+                    sceneTimes[drawCount] = Stopwatch.GetElapsedTime(start, between).TotalMilliseconds;
+                    uiTimes[drawCount++] = Stopwatch.GetElapsedTime(between).TotalMilliseconds;
+                }
                 RL.EndDrawing();
             };
             var result = Measure(frames, () => world.Step(FrameTime));
-            var measured = drawTimes.AsSpan(WarmupFrames, frames);
-            measured.Sort();
-            layerDrawMedian = measured[frames / 2];
+            var graphics = new List<Graphic>();
+            canvas.SceneObject.GetComponentsInChildren(graphics);
+            layers = new LayerTimes(Median(sceneTimes.AsSpan(WarmupFrames, frames)), Median(uiTimes.AsSpan(WarmupFrames, frames)), graphics.Count);
             return result;
         }
         finally
         {
-            layer.Unload();
+            ui.Unload();
+            scene.Unload();
         }
+    }
+
+    private static double Median(Span<double> times)
+    {
+        times.Sort();
+        return times[times.Length / 2];
     }
 
     private static Result Bare(Mesh source, int frames)
@@ -214,7 +242,9 @@ public static class RenderBenchmark
     }
 
     private static void Report(string name, Result result) =>
-        Console.WriteLine($"{name,-34} median {result.Median,7:F3} ms   p99 {result.P99,7:F3} ms   {result.BytesPerFrame,8:F1} bytes allocated per frame");
+        Console.WriteLine($"{name,-44} median {result.Median,7:F3} ms   p99 {result.P99,7:F3} ms   {result.BytesPerFrame,8:F1} bytes allocated per frame");
 
     private readonly record struct Result(double Median, double P99, double BytesPerFrame);
+
+    private readonly record struct LayerTimes(double Scene, double Ui, int Graphics);
 }

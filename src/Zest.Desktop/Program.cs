@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zest.Game.Scenes;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
@@ -11,11 +10,15 @@ namespace Zest.Desktop;
 
 public static class Program
 {
-    /// <summary>Plays Zest in a window. Developer options: --frames N (close after N frames), --screenshot FILE.</summary>
+    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        var options = ParseOptions(args);
-        if (options is null) return 2;
+        var options = RaylibHostArguments.Parse(args, new RaylibHostOptions(), out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
 
         var dataFolder = DataFolder.Resolve();
         Directory.CreateDirectory(dataFolder);
@@ -40,27 +43,5 @@ public static class Program
             Log.Exception(exception, "Zest stopped on an error");
             return 1;
         }
-    }
-
-    private static RaylibHostOptions? ParseOptions(string[] args)
-    {
-        var options = new RaylibHostOptions();
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames):
-                    options = options with { ExitAfterFrames = frames };
-                    i++;
-                    break;
-                case "--screenshot" when i + 1 < args.Length:
-                    options = options with { ScreenshotPath = args[++i] };
-                    break;
-                default:
-                    Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Options: --frames N, --screenshot FILE");
-                    return null;
-            }
-        }
-        return options;
     }
 }

@@ -1,3 +1,5 @@
+using Zest.Desktop.Tests.Support;
+
 namespace Zest.Desktop.Tests;
 
 /// <summary>
@@ -7,16 +9,14 @@ namespace Zest.Desktop.Tests;
 /// </summary>
 public sealed class RenderProbeWindowTests
 {
+    private const string BackgroundHex = "#8FD3FF";
     private static readonly (byte R, byte G, byte B) Background = (0x8F, 0xD3, 0xFF);
 
     [WindowFact]
     public void The_scene_draws_lit_produce_peeled_skin_over_flesh_and_background_edges()
     {
-        // Kept beside the test assembly, to be looked at after a run.
-        var screenshot = Path.Combine(AppContext.BaseDirectory, "screenshots", "render-probe.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(screenshot)!);
-        File.Delete(screenshot);
-        var (exitCode, output) = VirtualScreen.Run("dotnet", [ProbeAssembly(), "--frames", "8", "--screenshot", screenshot], TimeSpan.FromSeconds(120));
+        var screenshot = WindowRunner.KeptFile("render-probe.png");
+        var (exitCode, output) = WindowRunner.Run(SolutionAssembly.Locate("tests/Zest.RenderProbe"), ["--frames", "8", "--screenshot", screenshot]);
         Assert.True(exitCode == 0, $"the probe exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("[warn]", output);
         Assert.DoesNotContain("[error]", output);
@@ -38,8 +38,7 @@ public sealed class RenderProbeWindowTests
         // The corners and side edges are clear background.
         foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(2, 2), (537, 2), (2, 957), (537, 957), (2, 480), (537, 480), (270, 2), (270, 957)])
         {
-            var (r, g, b, _) = image[x, y];
-            Assert.True(Math.Abs(r - Background.R) <= 2 && Math.Abs(g - Background.G) <= 2 && Math.Abs(b - Background.B) <= 2, $"pixel ({x}, {y}) is ({r}, {g}, {b})");
+            Assert.True(image[x, y].Near(BackgroundHex, 2), $"pixel ({x}, {y}) is {image[x, y]}");
         }
 
         // The strip between the two shows some produce colour in the gap.
@@ -59,31 +58,4 @@ public sealed class RenderProbeWindowTests
 
     private static float Distance((float R, float G, float B) a, (byte R, byte G, byte B) b) =>
         MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
-
-    /// <summary>The probe, built now in this test assembly's configuration so it is never stale.</summary>
-    private static string ProbeAssembly()
-    {
-        var baseDirectory = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = baseDirectory.Name;
-        var configuration = baseDirectory.Parent!.Name;
-        var root = baseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Zest.slnx"))) root = root.Parent;
-        if (root is null) throw new InvalidOperationException($"no Zest.slnx above {AppContext.BaseDirectory}");
-        var project = Path.Combine(root.FullName, "tests", "Zest.RenderProbe");
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "--nologo", "-v", "q"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var build = System.Diagnostics.Process.Start(start)!;
-        var log = build.StandardOutput.ReadToEndAsync();
-        var errors = build.StandardError.ReadToEnd();
-        build.WaitForExit();
-        var assembly = Path.Combine(project, "bin", configuration, framework, "Zest.RenderProbe.dll");
-        if (build.ExitCode != 0 || !File.Exists(assembly))
-        {
-            throw new InvalidOperationException($"building {project} failed ({build.ExitCode}):\n{log.Result}{errors}");
-        }
-        return assembly;
-    }
 }

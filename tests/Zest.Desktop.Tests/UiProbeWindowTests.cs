@@ -1,23 +1,28 @@
-using System.Diagnostics;
 using System.Globalization;
+using Zest.Desktop.Tests.Support;
 
 namespace Zest.Desktop.Tests;
 
 /// <summary>
 /// Runs the interface probe in a real window on a virtual screen and checks, in its screenshot,
-/// that each widget shows its colours where its rectangle says it is.
+/// that each widget and icon shows its colours where its rectangle says it is, over the 3-D scene.
+/// The screenshots and reports are kept in screenshots/ beside the test assembly.
 /// </summary>
 public sealed class UiProbeWindowTests
 {
     private const string Accent = "#2F6FD6";
     private const string Background = "#8FD3FF";
 
-    [XvfbFact]
+    // One portrait run serves the tests that read it.
+    private static readonly Lazy<(PngImage Shot, ProbeReport Report)> Portrait = new(() => RunProbe(540, 960, "portrait"));
+
+    [WindowFact]
     public void Every_widget_draws_where_its_rectangle_is_and_drawing_allocates_nothing()
     {
-        var (shot, report) = RunProbe(540, 960, "portrait");
+        var (shot, report) = Portrait.Value;
 
         Assert.Equal(0.0, report.Value("draw-bytes-per-frame"));
+        Assert.Equal(0.0, report.Value("scene-draw-bytes-per-frame"));
         Assert.True(report.Value("measured-frames") >= 50);
 
         Assert.True(shot.ShareNear(report.Rect("primary"), Accent, 0.05, 0.25) > 0.6, "the primary button is saturated blue");
@@ -31,8 +36,8 @@ public sealed class UiProbeWindowTests
         // The radial fill starts at the top and runs clockwise for 72 %: the right side is gold, the upper left is not.
         var ring = report.Rect("radial");
         var radius = ring.Width / 2 * 0.87;
-        Assert.True(Screenshot.Near(shot.Pixel((int)(ring.CenterX + radius), (int)ring.CenterY), "#FFC21A"), "the ring is filled at three o'clock");
-        Assert.True(Screenshot.Near(shot.Pixel((int)(ring.CenterX - radius * 0.7), (int)(ring.CenterY - radius * 0.7)), "#E3E9F3"), "the ring is open at half past ten");
+        Assert.True(shot[(int)(ring.CenterX + radius), (int)ring.CenterY].Near("#FFC21A"), "the ring is filled at three o'clock");
+        Assert.True(shot[(int)(ring.CenterX - radius * 0.7), (int)(ring.CenterY - radius * 0.7)].Near("#E3E9F3"), "the ring is open at half past ten");
 
         Assert.True(shot.ShareNear(report.Rect("title"), "#FFFFFF", 0.05, 0.6, 0.25, 0.75, 40) > 0.1, "the title's white letters");
         Assert.True(shot.ShareNear(report.Rect("title"), "#FFE59A", 0.65, 0.95, 0.25, 0.75, 40) > 0.1, "the title's coloured number");
@@ -49,7 +54,40 @@ public sealed class UiProbeWindowTests
         Assert.True(shot.ShareNear(progress, "#FFFFFF", 0.7, 0.95, 0.4, 0.6) > 0.6, "the rest of the track is empty");
     }
 
-    [XvfbFact]
+    [WindowFact]
+    public void The_scene_shows_under_the_widgets_and_icons_draw_in_their_colours()
+    {
+        var (shot, report) = Portrait.Value;
+
+        // The lit, textured orange fills the middle of its square; the square's corners, outside the sphere, do not.
+        var orange = report.Rect("orange");
+        var skin = shot.Share(orange, IsOrangeSkin, 0.3, 0.7, 0.3, 0.7);
+        Assert.True(skin > 0.7, $"orange skin at {skin:P0} of the orange's middle");
+        var corners = shot.Share(orange, IsOrangeSkin, 0, 0.1, 0, 0.1) + shot.Share(orange, IsOrangeSkin, 0.9, 1, 0.9, 1);
+        Assert.True(corners < 0.3, $"orange skin at {corners:P0} of its square's corners: drawn too large or out of place");
+        // Lit from the upper left: more bright skin there than at the lower right.
+        var lit = shot.Share(orange, p => IsOrangeSkin(p) && p.R + p.G > 380, 0.25, 0.45, 0.25, 0.45);
+        var shaded = shot.Share(orange, p => IsOrangeSkin(p) && p.R + p.G > 380, 0.55, 0.75, 0.55, 0.75);
+        Assert.True(lit > shaded + 0.3, $"bright skin upper left {lit:P0}, lower right {shaded:P0}");
+
+        // The sky behind everything runs from the theme's blue at the top to a deeper blue at the bottom.
+        var top = shot.ShareNear(new ScreenRect(0, 1, 540, 3), Background, 0, 1, 0, 1, 12);
+        var bottom = shot.ShareNear(new ScreenRect(0, 954, 540, 4), "#68B9F2", 0, 1, 0, 1, 12);
+        Assert.True(top > 0.6 && bottom > 0.6, $"sky: {top:P0} light at the top, {bottom:P0} deep at the bottom");
+
+        // Icons from the library on the widgets: the lock's gold body, the gift's red box, the red AD tag with white letters.
+        var lockBody = shot.ShareNear(report.Rect("lock6"), "#FFB81C", 0.32, 0.68, 0.58, 0.76);
+        Assert.True(lockBody > 0.35, $"the locked level's lock is gold at {lockBody:P0}");
+        var giftBox = shot.ShareNear(report.Rect("gift"), "#E8453C", 0.24, 0.38, 0.55, 0.85);
+        Assert.True(giftBox > 0.6, $"the gift box is red at {giftBox:P0}");
+        var ad = report.Rect("ad");
+        var (tag, letters) = (shot.ShareNear(ad, "#E8453C", 0.1, 0.9, 0.3, 0.7), shot.ShareNear(ad, "#FFFFFF", 0.1, 0.9, 0.3, 0.7));
+        Assert.True(tag > 0.2 && letters > 0.2, $"the AD tag: red {tag:P0}, white {letters:P0}");
+        var star = shot.Share(report.Rect("counter-star"), p => p.Near("#FFB81C", 40) || p.Near("#FFEC8A", 40), 0.35, 0.65, 0.35, 0.65);
+        Assert.True(star > 0.45, $"the counter's star is gold at {star:P0}");
+    }
+
+    [WindowFact]
     public void A_landscape_window_shows_the_portrait_canvas_between_bars()
     {
         var (shot, report) = RunProbe(700, 420, "landscape");
@@ -57,60 +95,26 @@ public sealed class UiProbeWindowTests
         // 1080 x 1920 in 420 pixels of height: 236.25 wide, centred.
         var left = (700 - 1080 * 420 / 1920.0) / 2;
         // The bars stay plain even where confetti flies past the canvas's edges.
-        Assert.True(shot.ShareNear(new Screenshot.Rect(0, 0, left - 1, 420), "#17171D", 0, 1, 0, 1, 6) == 1.0, "left bar");
-        Assert.True(shot.ShareNear(new Screenshot.Rect(700 - left + 1, 0, left - 1, 420), "#17171D", 0, 1, 0, 1, 6) == 1.0, "right bar");
-        Assert.True(Screenshot.Near(shot.Pixel((int)left + 3, 5), Background), "the canvas's background just inside its left edge");
+        Assert.True(shot.ShareNear(new ScreenRect(0, 0, left - 1, 420), "#17171D", 0, 1, 0, 1, 6) == 1.0, "left bar");
+        Assert.True(shot.ShareNear(new ScreenRect(700 - left + 1, 0, left - 1, 420), "#17171D", 0, 1, 0, 1, 6) == 1.0, "right bar");
+        Assert.True(shot[(int)left + 3, 5].Near(Background), "the canvas's background just inside its left edge");
         var card = report.Rect("card");
         Assert.InRange(card.CenterX, 349, 351);
         Assert.True(shot.ShareNear(card, "#FFFFFF", 0.02, 0.98, 0.05, 0.15) > 0.6, "the card, scaled down, in the middle column");
     }
 
-    private static (Screenshot Shot, ProbeReport Report) RunProbe(int width, int height, string name)
+    private static bool IsOrangeSkin(Pixel p) => p.R > 150 && p.R > p.G + 40 && p.G > p.B + 20;
+
+    private static (PngImage Shot, ProbeReport Report) RunProbe(int width, int height, string name)
     {
-        var folder = Directory.CreateTempSubdirectory("zest-ui-probe-").FullName;
-        var png = Path.Combine(folder, $"{name}.png");
-        var reportFile = Path.Combine(folder, $"{name}.txt");
-        var start = new ProcessStartInfo("xvfb-run",
-        [
-            "-a", "-s", "-screen 0 720x1280x24",
-            "dotnet", ProbeAssembly(), "--size", $"{width}x{height}", "--frames", "100", "--screenshot", png, "--report", reportFile,
-        ])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the probe did not finish within two minutes: {output.Result}{errors.Result}");
-        }
-        var log = output.Result + errors.Result;
-        Assert.True(process.ExitCode == 0, $"the probe failed ({process.ExitCode}):\n{log}");
+        var png = WindowRunner.KeptFile($"ui-probe-{name}.png");
+        // The probe writes its report beside the screenshot.
+        var reportFile = WindowRunner.KeptFile($"ui-probe-{name}.txt");
+        var (exitCode, log) = WindowRunner.Run(SolutionAssembly.Locate("tests/Zest.UiProbe"), ["--size", $"{width}x{height}", "--frames", "100", "--screenshot", png]);
+        Assert.True(exitCode == 0, $"the probe failed ({exitCode}):\n{log}");
         Assert.DoesNotContain("[error]", log);
         Assert.True(File.Exists(png), $"no screenshot:\n{log}");
-        var keep = Environment.GetEnvironmentVariable("ZEST_UI_PROBE_KEEP");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), true);
-        }
-        return (Screenshot.Load(png), ProbeReport.Read(reportFile));
-    }
-
-    /// <summary>The probe's build output, beside this test's: tests/Zest.UiProbe/bin/CONFIG/TFM.</summary>
-    private static string ProbeAssembly()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var tests = here.Parent.Parent!.Parent!.Parent!.FullName;
-        var probe = Path.Combine(tests, "Zest.UiProbe", "bin", configuration, framework, "Zest.UiProbe.dll");
-        Assert.True(File.Exists(probe), $"the probe is not built at {probe}");
-        return probe;
+        return (PngImage.Load(png), ProbeReport.Read(reportFile));
     }
 
     private sealed class ProbeReport
@@ -130,11 +134,11 @@ public sealed class UiProbeWindowTests
 
         public double Value(string key) => double.Parse(_lines[key][1], CultureInfo.InvariantCulture);
 
-        public Screenshot.Rect Rect(string name)
+        public ScreenRect Rect(string name)
         {
             var p = _lines["rect " + name];
             double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
-            return new Screenshot.Rect(D(2), D(3), D(4), D(5));
+            return new ScreenRect(D(2), D(3), D(4), D(5));
         }
     }
 }

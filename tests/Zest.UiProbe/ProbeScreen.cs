@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zest.Assets.Icons;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
@@ -7,8 +8,8 @@ using static Zest.UiProbe.ProbeTheme;
 
 namespace Zest.UiProbe;
 
-/// <summary>A screen with every widget of the toolkit, laid out on the 1080 x 1920 reference canvas.</summary>
-internal sealed class ProbeScreen
+/// <summary>A screen with every widget of the toolkit and icons from the library, laid out on the 1080 x 1920 reference canvas over a lit orange.</summary>
+public sealed class ProbeScreen
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -18,22 +19,28 @@ internal sealed class ProbeScreen
 
     public void Build(Scene scene)
     {
-        var camera = new SceneObject("Main Camera");
-        camera.AddComponent<Camera>(c => c.backgroundColor = Base);
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>(c => c.backgroundColor = Base);
+        // The scene draws first, so the canvas has no background of its own: the sky and the orange show through.
+        ProbeProduce.Build(camera);
 
         var canvas = Ui.CreateCanvas("Canvas");
-        var background = Ui.CreateImage("Background", canvas, Base);
-        background.RectTransform.Stretch();
-        background.raycastTarget = false;
+        ProbeProduce.BuildContactShadow(canvas);
+        BuildWidgets(canvas);
+    }
 
+    /// <summary>The widgets alone, drawn in the order built (the render benchmark puts them over its own scene).</summary>
+    public void BuildWidgets(Canvas canvas)
+    {
+        // Behind the widgets, so a burst never hides what the window test reads.
+        BuildConfetti(canvas);
         BuildHeader(canvas);
         BuildCard(canvas);
-        BuildProgressRing(canvas);
         BuildSoundToggle(canvas);
+        BuildProgressRing(canvas);
+        BuildGift(canvas);
         BuildLevelGrid(canvas);
         BuildProgressBar(canvas);
         BuildButtons(canvas);
-        BuildConfetti(canvas);
     }
 
     private void BuildHeader(Canvas canvas)
@@ -49,8 +56,10 @@ internal sealed class ProbeScreen
         counter.shadowColor = Shadow;
         counter.shadowOffset = new Vector2(0, -5);
         counter.shadowBlur = 12;
-        var icon = Ui.CreateText("Icon", counter, "\u2605", 56, Gold);
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20, 2), new Vector2(60, 70));
+        var icon = Ui.CreateImage("Icon", counter, Color.White);
+        icon.sprite = IconLibrary.GetSprite(Icon.Star, 64);
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14, 2), new Vector2(64, 64));
+        Parts["counter-star"] = icon.RectTransform;
         var count = Ui.CreateText("Count", counter, "125", 44, Ink, TextAnchor.MiddleRight);
         count.RectTransform.Stretch(80, 24, 0, 0);
 
@@ -95,7 +104,7 @@ internal sealed class ProbeScreen
     private void BuildProgressRing(Canvas canvas)
     {
         var track = Ui.CreateImage("Progress", canvas, Track, 110);
-        track.RectTransform.Place(Top, new Vector2(-250, -750), new Vector2(220, 220));
+        track.RectTransform.Place(Top, new Vector2(130, -900), new Vector2(220, 220));
         track.shadowColor = Shadow;
         track.shadowBlur = 14;
         var fill = Ui.CreateImage("Fill", track, Gold, 110);
@@ -113,7 +122,7 @@ internal sealed class ProbeScreen
     private void BuildSoundToggle(Canvas canvas)
     {
         var row = Ui.CreateImage("Sound row", canvas, Color.White, 50);
-        row.RectTransform.Place(Top, new Vector2(190, -785), new Vector2(460, 150));
+        row.RectTransform.Place(Top, new Vector2(250, -730), new Vector2(460, 150));
         row.shadowColor = Shadow;
         var label = Ui.CreateText("Label", row, "Sound", 48, Ink, TextAnchor.MiddleLeft);
         label.RectTransform.Stretch(44, 200, 0, 0);
@@ -137,10 +146,29 @@ internal sealed class ProbeScreen
         Parts["toggle"] = track.RectTransform;
     }
 
+    /// <summary>A free gift for watching an advertisement: the gift box with the AD tag on its corner.</summary>
+    private void BuildGift(Canvas canvas)
+    {
+        var button = Ui.CreateImage("Gift", canvas, Color.White, 50);
+        button.RectTransform.Place(Top, new Vector2(380, -910), new Vector2(200, 200));
+        button.shadowColor = Shadow;
+        button.SceneObject.AddComponent<Button>();
+        var box = Ui.CreateImage("Box", button, Color.White);
+        box.sprite = IconLibrary.GetSprite(Icon.GiftBox, 128);
+        box.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(128, 128));
+        var label = Ui.CreateText("Label", button, "FREE", 40, Ink);
+        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(180, 56));
+        var tag = Ui.CreateImage("AD", button, Color.White);
+        tag.sprite = IconLibrary.GetSprite(Icon.AdBadge, 96);
+        tag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30, 30), new Vector2(96, 96));
+        Parts["gift"] = box.RectTransform;
+        Parts["ad"] = tag.RectTransform;
+    }
+
     private void BuildLevelGrid(Canvas canvas)
     {
         var view = Ui.CreateImage("Level list", canvas, new Color(1, 1, 1, 0.55f), 44);
-        view.RectTransform.Place(Top, new Vector2(0, -960), new Vector2(960, 540));
+        view.RectTransform.Place(Top, new Vector2(0, -1140), new Vector2(960, 460));
         view.SceneObject.AddComponent<RectMask>();
         var content = Ui.CreateElement("Content", view);
         content.anchorMin = new Vector2(0, 1);
@@ -150,7 +178,7 @@ internal sealed class ProbeScreen
         content.SceneObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.constraintCount = 3;
-            g.cellSize = new Vector2(270, 190);
+            g.cellSize = new Vector2(270, 170);
             g.spacing = new Vector2(30, 30);
             g.padding = new UiPadding(30, 30, 30, 30);
         });
@@ -169,31 +197,27 @@ internal sealed class ProbeScreen
             item.SceneObject.AddComponent<Button>();
             var label = Ui.CreateText("Number", item, number, 64, playing ? Color.White : locked ? Color.White : Ink);
             label.RectTransform.Stretch(0, 0, 20, 60);
-            if (locked) AddLock(item);
+            if (locked || playing)
+            {
+                var mark = Ui.CreateImage(locked ? "Lock" : "Play", item, Color.White);
+                mark.sprite = IconLibrary.GetSprite(locked ? Icon.Lock : Icon.PlayMark, 64);
+                mark.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(64, 64));
+                if (i == 5) Parts["lock6"] = mark.RectTransform;
+            }
             else
             {
-                var stars = Ui.CreateText("Stars", item, i switch { 0 or 2 => "\u2605\u2605\u2605", 1 => "\u2605\u2605<color=#D5DCE8>\u2605</color>", 3 => "\u2605<color=#D5DCE8>\u2605\u2605</color>", _ => "\u25B6" },
-                    44, playing ? Color.White : Gold);
+                var stars = Ui.CreateText("Stars", item, i switch { 0 or 2 => "\u2605\u2605\u2605", 1 => "\u2605\u2605<color=#D5DCE8>\u2605</color>", _ => "\u2605<color=#D5DCE8>\u2605\u2605</color>" },
+                    44, Gold);
                 stars.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(240, 60));
             }
             Parts[$"item{i + 1}"] = item.RectTransform;
         }
     }
 
-    private static void AddLock(Image item)
-    {
-        var shackle = Ui.CreateImage("Shackle", item, Color.Clear, 14);
-        shackle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(34, 40));
-        shackle.outlineColor = Color.FromHex("#8A96AB");
-        shackle.outlineWidth = 7;
-        var body = Ui.CreateImage("Lock", item, Color.FromHex("#8A96AB"), 8);
-        body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(50, 38));
-    }
-
     private void BuildProgressBar(Canvas canvas)
     {
         var track = Ui.CreateImage("Tool progress", canvas, Color.White, 30);
-        track.RectTransform.Place(Top, new Vector2(0, -1530), new Vector2(860, 60));
+        track.RectTransform.Place(Top, new Vector2(0, -1625), new Vector2(860, 60));
         track.shadowColor = Shadow;
         track.shadowBlur = 10;
         track.shadowOffset = new Vector2(0, -4);
@@ -232,11 +256,11 @@ internal sealed class ProbeScreen
     private void BuildButtons(Canvas canvas)
     {
         var replay = Ui.CreateButton("Replay", canvas, "REPLAY", new Vector2(420, 150), Color.White, Accent, 52);
-        replay.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-235, 150), new Vector2(420, 150));
+        replay.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-235, 55), new Vector2(420, 150));
         Parts["secondary"] = replay.GetComponent<RectTransform>()!;
 
         var next = Ui.CreateButton("Next", canvas, "NEXT", new Vector2(420, 150), Accent, Color.White, 56);
-        next.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(235, 150), new Vector2(420, 150));
+        next.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(235, 55), new Vector2(420, 150));
         var animator = next.SceneObject.AddComponent<Animator>();
         animator.AddState("breathe", new TweenClip("breathe").Scale(1f, 1.04f, 0.6f, Ease.InOutSine)).Then("out");
         animator.AddState("out", new TweenClip("out").Scale(1.04f, 1f, 0.6f, Ease.InOutSine)).Then("breathe");

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Rendering;
 using Zest.Platform.Raylib;
+using Zest.Platform.Raylib.Rendering;
 using Zest.Platform.Raylib.UI;
 using Zest.Platform.UI;
 
@@ -10,35 +12,22 @@ namespace Zest.UiProbe;
 
 /// <summary>
 /// Opens a window with every widget of the interface toolkit, writes a screenshot after some frames and
-/// a report: each widget's window rectangle (pixels from the top-left) and the bytes drawing allocated.
-/// Usage: Zest.UiProbe [--size WxH] [--frames N] [--screenshot FILE] [--report FILE]
+/// a report beside it (the screenshot's name with .txt): each widget's window rectangle (pixels from the
+/// top-left) and the bytes drawing allocated. Options: <see cref="RaylibHostArguments.Usage"/>; by default
+/// 100 frames, then ui-probe.png and ui-probe.txt.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var width = 540;
-        var height = 960;
-        var frames = 100;
-        var screenshot = "ui-probe.png";
-        var report = "ui-probe.txt";
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var options = RaylibHostArguments.Parse(args,
+            new RaylibHostOptions { Title = "Zest UI probe", ExitAfterFrames = 100, ScreenshotPath = "ui-probe.png" }, out var error);
+        if (options is null)
         {
-            switch (args[i])
-            {
-                case "--size":
-                    var parts = args[i + 1].Split('x');
-                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    break;
-                case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--screenshot": screenshot = args[i + 1]; break;
-                case "--report": report = args[i + 1]; break;
-                default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'");
-                    return 2;
-            }
+            Console.Error.WriteLine(error);
+            return 2;
         }
+        var report = Path.ChangeExtension(options.ScreenshotPath ?? "ui-probe.png", ".txt");
 
         Log.SetSinks(new ConsoleLogSink());
         try
@@ -46,11 +35,14 @@ public static class Program
             using var world = new World();
             var screen = new ProbeScreen();
             world.SceneDirector.Register(new SceneDefinition("ui-probe", 0, screen.Build));
-            var meter = new DrawAllocationMeter(new UiLayer(), warmUpFrames: Math.Min(30, frames / 2));
-            new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Title = "Zest UI probe", ExitAfterFrames = frames, ScreenshotPath = screenshot })
+            var warmUp = Math.Min(30, options.ExitAfterFrames / 2);
+            var meter = new DrawAllocationMeter(new UiLayer(), warmUp);
+            var sceneMeter = new DrawAllocationMeter(new SceneLayer(), warmUp);
+            new RaylibHost(options)
+                .AddLayer(sceneMeter)
                 .AddLayer(meter)
                 .Run(world, scenes => scenes.LoadNow(0));
-            WriteReport(report, screen, meter);
+            WriteReport(report, screen, meter, sceneMeter);
             return 0;
         }
         catch (Exception exception)
@@ -60,7 +52,7 @@ public static class Program
         }
     }
 
-    private static void WriteReport(string path, ProbeScreen screen, DrawAllocationMeter meter)
+    private static void WriteReport(string path, ProbeScreen screen, DrawAllocationMeter meter, DrawAllocationMeter sceneMeter)
     {
         Canvas.ForceUpdateCanvases();
         var text = new StringBuilder();
@@ -68,6 +60,8 @@ public static class Program
         var framePerFrame = meter.MeasuredFrames > 1 ? meter.FrameBytes / (double)(meter.MeasuredFrames - 1) : 0;
         text.Append(CultureInfo.InvariantCulture, $"draw-bytes-per-frame {perFrame:0.##}\n");
         text.Append(CultureInfo.InvariantCulture, $"frame-bytes-per-frame {framePerFrame:0.##}\n");
+        var scenePerFrame = sceneMeter.MeasuredFrames > 0 ? sceneMeter.DrawBytes / (double)sceneMeter.MeasuredFrames : 0;
+        text.Append(CultureInfo.InvariantCulture, $"scene-draw-bytes-per-frame {scenePerFrame:0.##}\n");
         text.Append(CultureInfo.InvariantCulture, $"measured-frames {meter.MeasuredFrames}\n");
         var confetti = screen.Parts["confetti"].GetComponent<UiParticleEffect>()!;
         text.Append(CultureInfo.InvariantCulture, $"particles {confetti.ParticleCount}\n");
@@ -81,6 +75,8 @@ public static class Program
             var windowHeight = Zest.Platform.Input.Screen.Height;
             text.Append(CultureInfo.InvariantCulture, $"rect {name} {min.X:0.##} {windowHeight - max.Y:0.##} {max.X - min.X:0.##} {max.Y - min.Y:0.##}\n");
         }
+        var (x, y, width, height) = ProbeProduce.WindowRect(Camera.Main!);
+        text.Append(CultureInfo.InvariantCulture, $"rect orange {x:0.##} {y:0.##} {width:0.##} {height:0.##}\n");
         File.WriteAllText(path, text.ToString());
         Console.WriteLine($"UI probe: drawing allocated {perFrame:0.##} bytes per frame over {meter.MeasuredFrames} frames; report {Path.GetFullPath(path)}");
     }

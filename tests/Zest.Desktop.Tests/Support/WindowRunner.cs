@@ -2,58 +2,55 @@ using System.Diagnostics;
 
 namespace Zest.Desktop.Tests.Support;
 
-/// <summary>Runs a program of this repository in a real window on a virtual screen.</summary>
+/// <summary>Runs a built assembly of the solution in a real window on a 720 x 1280 virtual screen.</summary>
 public static class WindowRunner
 {
-    public static bool HasXvfb => FindOnPath("xvfb-run") is not null;
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
 
-    public static string RepositoryRoot
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zest.slnx"))) dir = dir.Parent;
-            return dir?.FullName ?? throw new InvalidOperationException("The repository root (Zest.slnx) was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    /// <summary>The xvfb-run on PATH, or null where it is not installed.</summary>
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
-    /// <summary>The built assembly of a project of this solution, in the configuration the tests were built in.</summary>
-    public static string BuiltAssembly(string projectFolder, string assemblyName)
+    /// <summary>Runs <c>dotnet ASSEMBLY ARGUMENTS</c> under xvfb-run, with plain (uncoloured) log lines, and collects what it printed.</summary>
+    public static RunResult Run(string assembly, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
-        var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-        var path = Path.Combine(RepositoryRoot, projectFolder, "bin", configuration, "net10.0", assemblyName + ".dll");
-        if (!File.Exists(path)) throw new FileNotFoundException($"Build {projectFolder} first; expected {path}");
-        return path;
-    }
-
-    /// <summary>Runs `dotnet ASSEMBLY ARGS` under xvfb-run and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string assembly, IEnumerable<string> arguments, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
-    {
-        var start = new ProcessStartInfo("xvfb-run")
+        var start = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet", assembly }.Concat(arguments)) start.ArgumentList.Add(a);
-        if (environment is not null)
-        {
-            foreach (var (key, value) in environment) start.Environment[key] = value;
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        foreach (var argument in (string[])["-a", "-s", "-screen 0 720x1280x24", "dotnet", assembly, .. arguments]) start.ArgumentList.Add(argument);
+        start.Environment["NO_COLOR"] = "1";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {XvfbRun}");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+        var limit = timeout ?? DefaultTimeout;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(assembly)} did not finish within {timeoutSeconds} s");
+            process.WaitForExit();
+            throw new TimeoutException($"{Path.GetFileName(assembly)} did not finish within {limit.TotalSeconds} s:\n{stdout.Result}{stderr.Result}");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return new RunResult(process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>
+    /// A path in screenshots/ beside the test assembly, with any file of a previous run removed: what the
+    /// window tests write there is kept to be looked at.
+    /// </summary>
+    public static string KeptFile(string fileName)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, fileName);
+        File.Delete(path);
+        return path;
     }
 
     private static string? FindOnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
-            .Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, tool))
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(folder => Path.Combine(folder, tool))
             .FirstOrDefault(File.Exists);
 }

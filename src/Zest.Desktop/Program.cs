@@ -3,6 +3,7 @@ using Zest.Game.Scenes;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
+using Zest.Platform.Raylib.UI;
 using Zest.Platform.Storage;
 
 namespace Zest.Desktop;
@@ -27,7 +28,10 @@ public static class Program
             Prefs.Store = store;
             using var world = new World();
             GameScenes.RegisterAll(world.SceneDirector);
-            new RaylibHost(options).AddLayer(new Zest.Platform.Raylib.Rendering.SceneLayer()).Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
+            new RaylibHost(options)
+                .AddLayer(new Zest.Platform.Raylib.Rendering.SceneLayer())
+                .AddLayer(new UiLayer())
+                .Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
             return 0;
         }
         catch (Exception exception)

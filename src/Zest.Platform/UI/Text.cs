@@ -1,0 +1,188 @@
+using System.Numerics;
+using Zest.Platform.Core;
+using Zest.Platform.Rendering;
+
+namespace Zest.Platform.UI;
+
+/// <summary>
+/// Text in its rectangle: rich-text colour and size tags, a size, an alignment, bold or regular,
+/// wrapping at the rectangle's width and optional shrinking to fit. The tags are parsed and the
+/// glyphs laid out once, and again only when the text, a setting or the rectangle's size changes.
+/// </summary>
+public sealed partial class Text : Graphic
+{
+    private static IFontMetrics _metrics = ApproximateFontMetrics.Instance;
+    private static int _metricsVersion;
+
+    private string _text = string.Empty;
+    private float _fontSize = 44f;
+    private TextAnchor _alignment = TextAnchor.MiddleCenter;
+    private bool _bold = true;
+    private bool _wrap = true;
+    private bool _richText = true;
+    private bool _autoSize;
+    private float _minFontSize = 18f;
+    private float _lineSpacing = 1.1f;
+
+    /// <summary>Colour of a hard drop shadow under the glyphs; transparent (the default) draws none.</summary>
+    public Color shadowColor = Color.Clear;
+
+    /// <summary>The shadow's offset in canvas units (y up).</summary>
+    public Vector2 shadowOffset = new(0f, -4f);
+
+    public Text()
+    {
+        color = Color.FromHex("#2B2B33");
+        raycastTarget = false;
+    }
+
+    /// <summary>Measures used by every text's layout; the window host sets the real font's.</summary>
+    public static IFontMetrics Metrics
+    {
+        get => _metrics;
+        set
+        {
+            _metrics = value ?? throw new ArgumentNullException(nameof(value));
+            _metricsVersion++;
+        }
+    }
+
+    public string text
+    {
+        get => _text;
+        set => Set(ref _text, value ?? string.Empty, true);
+    }
+
+    /// <summary>Size in canvas units: the height of a line box.</summary>
+    public float fontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, MathF.Max(1f, value), true);
+    }
+
+    public TextAnchor alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value, false);
+    }
+
+    public bool bold
+    {
+        get => _bold;
+        set => Set(ref _bold, value, false);
+    }
+
+    /// <summary>Breaks lines at the rectangle's width (between words, inside a word only when it alone is too long).</summary>
+    public bool wrap
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value, false);
+    }
+
+    public bool richText
+    {
+        get => _richText;
+        set => Set(ref _richText, value, true);
+    }
+
+    /// <summary>Shrinks the text (down to <see cref="minFontSize"/>) until it fits its rectangle.</summary>
+    public bool autoSize
+    {
+        get => _autoSize;
+        set => Set(ref _autoSize, value, false);
+    }
+
+    public float minFontSize
+    {
+        get => _minFontSize;
+        set => Set(ref _minFontSize, MathF.Max(1f, value), false);
+    }
+
+    /// <summary>Distance between lines as a multiple of the line box.</summary>
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value, false);
+    }
+
+    /// <summary>The characters shown, without the tags.</summary>
+    public string DisplayedText
+    {
+        get
+        {
+            EnsureParsed();
+            return new string(_parser!.Visible);
+        }
+    }
+
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout(RectTransform.Rect);
+            return _lines!.Count;
+        }
+    }
+
+    /// <summary>The widest line, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureLayout(RectTransform.Rect);
+            return _blockWidth;
+        }
+    }
+
+    /// <summary>The height of all lines, in canvas units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout(RectTransform.Rect);
+            return _blockHeight;
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or smaller when shrunk to fit.</summary>
+    public float AppliedFontSize
+    {
+        get
+        {
+            EnsureLayout(RectTransform.Rect);
+            return _fontSize * _appliedFactor;
+        }
+    }
+
+    /// <summary>How many layouts this text has made; for tests that check the cache.</summary>
+    internal int LayoutCount { get; private set; }
+
+    internal ReadOnlySpan<TextGlyph> Glyphs => _glyphs.AsSpan(0, _glyphCount);
+
+    internal override void PrepareForDrawing(UiRect rect) => EnsureLayout(rect);
+
+    protected internal override void OnCopied(Component original)
+    {
+        _parser = null;
+        _glyphs = null;
+        _lines = null;
+        _glyphCount = 0;
+        InvalidateParse();
+    }
+
+    private void Set<T>(ref T field, T value, bool reparse)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (reparse) InvalidateParse();
+        else InvalidateLayout();
+    }
+
+    private void InvalidateParse()
+    {
+        _parsed = false;
+        _laidOut = false;
+    }
+
+    private void InvalidateLayout() => _laidOut = false;
+}

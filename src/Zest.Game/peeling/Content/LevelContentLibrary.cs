@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Zest.Assets.Produce;
+using Zest.Game.Levels.Audio;
+using Zest.Game.Peeling.Cutting;
+using Zest.Game.Peeling.Peelable;
+using Zest.Platform.Core;
+using Zest.Platform.Logging;
+using Zest.Platform.Rendering;
+using Zest.Platform.Resources;
+
+namespace Zest.Game.Peeling.Content;
+
+/// <summary>
+/// The level content behind "Levels/Level N" and "Levels/Level N_V": a baked template object grown from the
+/// definition in assets/Levels, made at first use and kept. Every level plays on an instance of it, and the
+/// cutting engine peels that instance's own copy of the skin, so the template itself is never peeled.
+/// </summary>
+public static partial class LevelContentLibrary
+{
+    public const string SkinName = "Skin";
+    public const string FleshName = "Flesh";
+    public const string GravityPointName = "Gravity Point";
+
+    private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
+    private static readonly Lock Gate = new();
+    private static int _registered;
+
+    /// <summary>Makes the level content reachable through the resource loader; once is enough.</summary>
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        ResourceLoader.AddProvider(path => IsLevelPath(path) ? Load(path) : null);
+    }
+
+    public static bool IsLevelPath(string path) => LevelPath().IsMatch(path);
+
+    /// <summary>The baked template of a level path, or null (with an error logged) when it has no definition.</summary>
+    public static SceneObject? Load(string path)
+    {
+        if (!IsLevelPath(path))
+        {
+            Log.Error($"'{path}' is not a level content path");
+            return null;
+        }
+        lock (Gate)
+        {
+            if (Templates.TryGetValue(path, out var cached)) return cached;
+            // The path pattern keeps the file inside the assets folder.
+            var file = Path.Combine(ResourceLoader.AssetsRoot, path + ".json");
+            if (!File.Exists(file))
+            {
+                Log.Error($"No level content for '{path}'");
+                return null;
+            }
+            var definition = LevelContentDefinition.Parse(File.ReadAllText(file), path);
+            var template = Build(definition, Path.GetFileName(path));
+            Templates[path] = template;
+            return template;
+        }
+    }
+
+    /// <summary>Grows the produce, puts together the level's template and bakes it.</summary>
+    public static SceneObject Build(LevelContentDefinition definition, string name)
+    {
+        var model = ProduceFactory.Create(definition.ToProduceSpec());
+        var thick = definition.Thick ?? model.ThickSkin;
+
+        var root = SceneObject.CreateTemplate(name);
+        var skinMesh = ToMesh(model.Skin, $"{model.Kind} skin");
+        var skinMaterial = thick
+            ? new Material(Material.StandardShader, $"{model.Kind} skin") { mainTexture = model.SkinTexture, smoothness = 0.35f }
+            : new Material(Material.VertexAlphaShader, $"{model.Kind} skin") { mainTexture = model.SkinTexture, smoothness = 0.35f };
+        var skin = AddDrawn(root, SkinName, skinMesh, skinMaterial);
+        var fleshMaterial = new Material(Material.StandardShader, $"{model.Kind} flesh") { mainTexture = model.FleshTexture, smoothness = 0.6f };
+        AddDrawn(root, FleshName, ToMesh(model.Flesh, $"{model.Kind} flesh"), fleshMaterial);
+
+        var gravity = new List<Transform>(model.GravityPoints.Length);
+        for (var i = 0; i < model.GravityPoints.Length; i++)
+        {
+            var point = SceneObject.CreateTemplate($"{GravityPointName} {i}");
+            point.Transform.SetParent(root.Transform, false);
+            point.Transform.LocalPosition = model.GravityPoints[i];
+            gravity.Add(point.Transform);
+        }
+
+        var peelable = root.AddComponent<PeelableController>();
+        peelable.customLevelTitle = definition.Title;
+        peelable.meshFilter = skin;
+        peelable.targetCount = definition.TargetCount;
+        peelable.gravityPointTransforms = gravity;
+        peelable.skinMaterial0 = new Material(Material.StandardShader, $"{model.Kind} strip skin")
+        {
+            mainTexture = model.SkinTexture,
+            doubleSided = true,
+            smoothness = 0.35f,
+        };
+        peelable.skinMaterial1 = new Material(Material.StandardShader, $"{model.Kind} strip back")
+        {
+            mainTexture = model.StripBackTexture,
+            smoothness = 0.5f,
+        };
+        if (definition.GridDivisionUnit is { } unit) peelable.gridDivisionUnit = unit;
+        if (definition.HalfThickness is { } half) peelable.half_thickness = half;
+        if (definition.RotationSpeed is { } speed) peelable.baseRotationSpeed = speed;
+
+        var peeler = root.AddComponent<MeshPeeler>();
+        peeler.soundType = definition.SoundType ?? (SoundTrackType)(int)model.PeelSound;
+        peeler.soundPitch = definition.SoundPitch ?? model.PeelSoundPitch;
+        definition.Tuning?.ApplyTo(peeler);
+
+        peelable.EditorInit();
+        return root;
+    }
+
+    /// <summary>Forgets every template made so far (tests that change the assets folder).</summary>
+    public static void ClearCache()
+    {
+        lock (Gate) Templates.Clear();
+    }
+
+    private static MeshFilter AddDrawn(SceneObject root, string name, Mesh mesh, Material material)
+    {
+        var part = SceneObject.CreateTemplate(name);
+        part.Transform.SetParent(root.Transform, false);
+        var filter = part.AddComponent<MeshFilter>();
+        filter.sharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().sharedMaterials = [material];
+        return filter;
+    }
+
+    /// <summary>The produce as an engine mesh whose triangles face where its normals point.</summary>
+    internal static Mesh ToMesh(ProduceMeshData data, string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetVertices(data.Positions);
+        mesh.SetNormals(data.Normals);
+        mesh.SetUVs(data.Uvs);
+        mesh.SetTriangles(FacingNormals(data));
+        return mesh;
+    }
+
+    /// <summary>
+    /// The engine draws the side from which a triangle's (b - a) x (c - a) points; a mesh wound the other way
+    /// round is turned over, or its outside would be culled and only the inside of its far half drawn.
+    /// </summary>
+    private static int[] FacingNormals(ProduceMeshData data)
+    {
+        var p = data.Positions;
+        var n = data.Normals;
+        var t = data.Triangles;
+        var agreement = 0.0;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]);
+            agreement += Vector3.Dot(face, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]);
+        }
+        if (agreement >= 0.0) return t;
+        var turned = (int[])t.Clone();
+        for (var i = 0; i + 2 < turned.Length; i += 3) (turned[i + 1], turned[i + 2]) = (turned[i + 2], turned[i + 1]);
+        return turned;
+    }
+
+    [GeneratedRegex(@"^Levels/Level [0-9]+(_[A-Za-z0-9]+)?$")]
+    private static partial Regex LevelPath();
+}

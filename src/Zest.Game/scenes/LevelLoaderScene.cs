@@ -2,6 +2,7 @@ using System.Numerics;
 using Zest.Assets.Tools;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Input;
+using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Peeling.Tools;
@@ -68,6 +69,7 @@ public static class LevelLoaderScene
 
     private static void Build(Scene scene)
     {
+        LevelContentLibrary.Register();
         var (camera, poses) = BuildCamera();
         BuildLights();
 

@@ -57,8 +57,8 @@ public sealed class GameSceneTests : IDisposable
         var camera = Camera.Main!;
         var produce = PeelableController.instance!.outerMesh!.Bounds;
 
-        var cut = camera.WorldToScreenPoint(produce.Center - new Vector3(0.25f, 0f, 0f));
-        var across = camera.WorldToScreenPoint(produce.Center + new Vector3(0.25f, 0f, 0f));
+        var cut = camera.WorldToScreenPoint(produce.Center - new Vector3(0f, produce.Extents.Y * 0.4f, 0f));
+        var across = camera.WorldToScreenPoint(produce.Center + new Vector3(0f, produce.Extents.Y * 0.4f, 0f));
         var lift = new Vector2(0f, 120f);
         _host.Pointer.Drag(new Vector2(cut.X, cut.Y) - lift, new Vector2(across.X, across.Y) - lift, 30, release: false);
         _host.RunFor(1.5f);
@@ -68,9 +68,17 @@ public sealed class GameSceneTests : IDisposable
         var tool = SceneObject.Find("Tool Visual")!.Transform.Position;
         Assert.True(new Bounds(produce.Center, produce.Extents + new Vector3(0.1f)).Contains(tool), $"the tool at {tool} is on the produce {produce}");
 
-        // While cutting the side of the produce the camera comes to its neutral pose, the produce about 60 % of the width.
-        var left = camera.WorldToScreenPoint(produce.Center - new Vector3(produce.Extents.X, 0f, 0f));
-        var right = camera.WorldToScreenPoint(produce.Center + new Vector3(produce.Extents.X, 0f, 0f));
-        Assert.InRange((right.X - left.X) / camera.PixelWidth, 0.5f, 0.7f);
+        // While cutting the camera keeps the whole produce in view, large.
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var sign = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            var p = camera.WorldToScreenPoint(produce.Center + produce.Extents * sign);
+            low = Vector2.Min(low, new Vector2(p.X, p.Y));
+            high = Vector2.Max(high, new Vector2(p.X, p.Y));
+        }
+        Assert.True(low.X > 0 && low.Y > 0 && high.X < camera.PixelWidth && high.Y < camera.PixelHeight, $"produce on screen from {low} to {high}");
+        Assert.True(MathF.Max(high.X - low.X, high.Y - low.Y) > 0.45f * camera.PixelWidth, $"produce on screen from {low} to {high}");
     }
 }

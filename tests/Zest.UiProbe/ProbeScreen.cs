@@ -247,8 +247,12 @@ internal sealed class ProbeScreen
     {
         var confetti = Ui.CreateElement("Confetti", canvas).SceneObject.AddComponent<UiParticleEffect>(p =>
         {
+            // A burst every cycle and a steady trickle, so confetti is in the air whenever the shot is taken.
             p.playOnAwake = true;
-            p.bursts.Add(new ParticleBurst(0f, 160));
+            p.loop = true;
+            p.duration = 1.2f;
+            p.bursts.Add(new ParticleBurst(0f, 70));
+            p.emissionRate = 30f;
             p.lifetime = new Vector2(3.5f, 4.5f);
             p.speed = new Vector2(1300f, 2300f);
             p.spread = 55f;

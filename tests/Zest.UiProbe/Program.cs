@@ -69,6 +69,9 @@ public static class Program
         text.Append(CultureInfo.InvariantCulture, $"draw-bytes-per-frame {perFrame:0.##}\n");
         text.Append(CultureInfo.InvariantCulture, $"frame-bytes-per-frame {framePerFrame:0.##}\n");
         text.Append(CultureInfo.InvariantCulture, $"measured-frames {meter.MeasuredFrames}\n");
+        var confetti = screen.Parts["confetti"].GetComponent<UiParticleEffect>()!;
+        text.Append(CultureInfo.InvariantCulture, $"particles {confetti.ParticleCount}\n");
+        text.Append(CultureInfo.InvariantCulture, $"seconds {Zest.Platform.Timing.Time.RealTime:0.###}\n");
         foreach (var (name, rect) in screen.Parts)
         {
             var canvas = rect.Canvas!;

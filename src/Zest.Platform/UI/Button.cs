@@ -14,6 +14,12 @@ public sealed class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
     }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        onClick.Owner = this;
+    }
+
     protected internal override void OnCopied(Component original)
     {
         base.OnCopied(original);

@@ -92,6 +92,7 @@ public sealed class ScrollRect : Component,
         position += offset;
         if (movementType == ScrollMovement.Elastic)
         {
+            // The offset points back inside; the content shows part of the way the finger went beyond.
             var viewSize = View.Rect.Size;
             if (offset.X != 0f) position.X -= Resist(offset.X, viewSize.X);
             if (offset.Y != 0f) position.Y -= Resist(offset.Y, viewSize.Y);
@@ -111,6 +112,8 @@ public sealed class ScrollRect : Component,
         if (movementType == ScrollMovement.Clamped) position += Offset(position - content.anchoredPosition);
         content.anchoredPosition = position;
     }
+
+    protected override void OnCreate() => onValueChanged.Owner = this;
 
     protected override void OnDisable()
     {
@@ -179,11 +182,12 @@ public sealed class ScrollRect : Component,
 
     private Vector2 Axes(Vector2 delta) => new(horizontal ? delta.X : 0f, vertical ? delta.Y : 0f);
 
+    /// <summary>How far past the edge the content shows for a finger that went <paramref name="overshoot"/> past it.</summary>
     private static float Resist(float overshoot, float viewSize)
     {
-        if (viewSize <= 0f) return overshoot;
+        if (viewSize <= 0f) return 0f;
         // Near the edge the content follows the finger; far past it, hardly at all.
-        return overshoot - viewSize * overshoot / (viewSize + 1.8f * MathF.Abs(overshoot));
+        return viewSize * overshoot / (viewSize + 1.8f * MathF.Abs(overshoot));
     }
 
     /// <summary>The content's bounds in the view's frame.</summary>

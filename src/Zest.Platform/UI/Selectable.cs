@@ -83,6 +83,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void OnCreate()
     {
+        onPointerDown.Owner = onPointerUp.Owner = onPointerEnter.Owner = onPointerExit.Owner = this;
         targetGraphic ??= GetComponent<Graphic>();
         SetTintNow(TargetTint());
     }

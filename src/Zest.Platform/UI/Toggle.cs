@@ -40,6 +40,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void OnCreate()
     {
         base.OnCreate();
+        onValueChanged.Owner = this;
         ShowState();
     }
 

@@ -14,6 +14,9 @@ public sealed class UiEvent(string name = "event")
 
     public string Name { get; } = name;
 
+    /// <summary>The component the event belongs to, named in the log when a listener fails.</summary>
+    public object? Owner { get; set; }
+
     public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action listener)
@@ -46,7 +49,7 @@ public sealed class UiEvent(string name = "event")
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, $"A listener of {Name} failed");
+                Log.Exception(exception, Owner is null ? $"A listener of {Name} failed" : $"A listener of {Name} of {Owner} failed");
             }
         }
     }

@@ -186,11 +186,14 @@ public sealed class LayoutTests
         var (scroll, content) = MakeScrollView(screen, contentHeight: 3000);
         screen.Host.Step();
 
-        // Pull the top edge down: the content follows with resistance, then springs back to the top.
+        // Pulled a little past the top, the content nearly follows the finger; pulled far, it resists.
+        // (The drag counts from where it passed the 10-pixel threshold: 30 pixels pull 20, 40 units.)
         var start = screen.WindowCenter(scroll);
-        screen.Host.Pointer.Drag(start, start - new Vector2(0, 300), frames: 10);
-        Assert.True(content.anchoredPosition.Y < 0f, "pulled past the top");
-        Assert.True(content.anchoredPosition.Y > -600f, "with resistance (300 px are 600 units)");
+        screen.Host.Pointer.Drag(start, start - new Vector2(0, 30), frames: 6, release: false);
+        Assert.InRange(content.anchoredPosition.Y, -40f, -35f);
+        screen.Host.Pointer.Drag(start - new Vector2(0, 30), start - new Vector2(0, 500), frames: 10);
+        Assert.InRange(content.anchoredPosition.Y, -450f, -200f);
+        // Released, it springs back to the top.
         screen.Host.Step(60);
         Assert.Equal(0f, content.anchoredPosition.Y, 1);
 

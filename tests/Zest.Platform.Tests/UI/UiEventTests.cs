@@ -57,7 +57,7 @@ public sealed class UiEventTests
         screen.Click(button);
 
         Assert.True(ran);
-        Assert.Contains(screen.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("onClick") && e.Message.Contains("boom"));
+        Assert.Contains(screen.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("onClick of Button on 'Broken'") && e.Message.Contains("boom"));
     }
 
     [Theory]

@@ -90,7 +90,8 @@ public sealed class GameWindowTests
             wid=""
             for i in $(seq 1 200); do wid=$(xdotool search --onlyvisible --name '^Zest$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
             [ -n "$wid" ] || { kill $pid; echo "no window"; exit 3; }
-            sleep 2.5
+            for i in $(seq 1 200); do grep -q "Scene 'LevelLoader' (1) loaded" "{{folder}}/game.log" && break; sleep 0.1; done
+            sleep 0.8
             xdotool mousemove --window "$wid" {{From.X}} {{From.Y}} mousedown 1
             {{steps}}
             sleep 1.2

@@ -74,6 +74,13 @@ internal sealed class SolidBuilder
 
     public void Cylinder(Vector3 from, Vector3 to, float radius, int segments = 20) => Frustum(from, to, radius, radius, segments);
 
+    /// <summary>A grip widening from <paramref name="from"/> to <paramref name="to"/>, its far end rounded off.</summary>
+    public void RoundHandle(Vector3 from, Vector3 to, float r0, float r1)
+    {
+        Frustum(from, to, r0, r1, capTo: false);
+        Sphere(to, r1);
+    }
+
     /// <summary>An ellipsoid with the given half-axes along x, y and z.</summary>
     public void Ellipsoid(Vector3 center, Vector3 radii, int segments = 20, int rings = 12)
     {

@@ -27,9 +27,7 @@ internal static partial class ToolShapes
             frame.Sphere(end, 0.019f, 12, 6);
             frame.Sphere(bend, 0.019f, 12, 6);
         }
-        var handle = sketch.On(ToolPalette.PeelerHandle);
-        handle.Frustum(V(0f, -0.36f, 0.01f), V(0f, -0.95f, 0.01f), 0.048f, 0.072f);
-        handle.Ellipsoid(V(0f, -0.95f, 0.01f), V(0.072f, 0.05f, 0.072f));
+        sketch.On(ToolPalette.PeelerHandle).RoundHandle(V(0f, -0.36f, 0.01f), V(0f, -0.95f, 0.01f), 0.048f, 0.072f);
         sketch.On(ToolPalette.Steel).Frustum(V(0f, -0.35f, 0.01f), V(0f, -0.4f, 0.01f), 0.04f, 0.05f, 16);
     }
 
@@ -49,9 +47,7 @@ internal static partial class ToolShapes
             points.Frustum(V(x, 0.06f, 0.05f), V(x, 0.035f, 0f), 0.016f, 0.002f, 10);
         }
         sketch.On(ToolPalette.Steel).Frustum(V(0f, -0.01f, 0.16f), V(0f, -0.17f, 0.16f), 0.03f, 0.034f, 14);
-        var handle = sketch.On(ToolPalette.Wood);
-        handle.Frustum(V(0f, -0.17f, 0.16f), V(0f, -0.86f, 0.16f), 0.042f, 0.055f);
-        handle.Ellipsoid(V(0f, -0.86f, 0.16f), V(0.055f, 0.04f, 0.055f));
+        sketch.On(ToolPalette.Wood).RoundHandle(V(0f, -0.17f, 0.16f), V(0f, -0.86f, 0.16f), 0.042f, 0.055f);
     }
 
     private static void Scissors(ToolSketch sketch)

@@ -17,9 +17,7 @@ internal static partial class ToolShapes
             S(0.79f, 0.125f, 0.125f, 0.0015f, 0.0015f, 0.0015f),
         ]);
         sketch.On(ToolPalette.DarkSteel).Box(V(-0.13f, 0.105f, 0.004f), V(0.06f, 0.2f, 0.05f));
-        var handle = sketch.On(ToolPalette.KnifeHandle);
-        handle.Frustum(V(-0.16f, 0.11f, 0.006f), V(-0.70f, 0.11f, 0.07f), 0.05f, 0.058f);
-        handle.Ellipsoid(V(-0.70f, 0.11f, 0.07f), V(0.04f, 0.058f, 0.058f));
+        sketch.On(ToolPalette.KnifeHandle).RoundHandle(V(-0.16f, 0.11f, 0.006f), V(-0.70f, 0.11f, 0.07f), 0.05f, 0.058f);
         var rivets = sketch.On(ToolPalette.Brass);
         foreach (var x in (ReadOnlySpan<float>)[-0.26f, -0.42f, -0.58f])
         {
@@ -37,9 +35,7 @@ internal static partial class ToolShapes
             S(0.60f, 0.03f, 0.38f, 0.003f, 0.011f, 0.015f, 0.65f),
         ]);
         sketch.On(ToolPalette.DarkSteel).Box(V(-0.085f, 0.34f, 0.004f), V(0.05f, 0.11f, 0.05f));
-        var handle = sketch.On(ToolPalette.Rubber);
-        handle.Frustum(V(-0.11f, 0.34f, 0.006f), V(-0.58f, 0.35f, 0.06f), 0.046f, 0.054f);
-        handle.Ellipsoid(V(-0.58f, 0.35f, 0.06f), V(0.035f, 0.054f, 0.054f));
+        sketch.On(ToolPalette.Rubber).RoundHandle(V(-0.11f, 0.34f, 0.006f), V(-0.58f, 0.35f, 0.06f), 0.046f, 0.054f);
         sketch.On(ToolPalette.Brass).Cylinder(V(-0.30f, 0.345f, 0.02f), V(-0.30f, 0.345f, 0.09f), 0.013f, 10);
     }
 
@@ -55,9 +51,7 @@ internal static partial class ToolShapes
             new(P(-0.08f, 0.42f), P(0.08f, 0.42f), 0.05f, 0.05f, 0.05f),
         ]);
         sketch.On(ToolPalette.Steel).Box(V(0f, 0.012f, 0f), V(0.44f, 0.024f, 0.012f));
-        var handle = sketch.On(ToolPalette.Wood);
-        handle.Frustum(V(0.16f, 0.33f, 0f), V(-1.02f, 0.35f, 0.09f), 0.042f, 0.05f);
-        handle.Ellipsoid(V(-1.02f, 0.35f, 0.09f), V(0.04f, 0.055f, 0.055f));
+        sketch.On(ToolPalette.Wood).RoundHandle(V(0.16f, 0.33f, 0f), V(-1.02f, 0.35f, 0.09f), 0.042f, 0.05f);
     }
 
     private static void Machete(ToolSketch sketch)
@@ -72,9 +66,7 @@ internal static partial class ToolShapes
             S(1.06f, 0.15f, 0.15f, 0.0015f, 0.0015f, 0.0015f),
         ]);
         sketch.On(ToolPalette.DarkSteel).Box(V(-0.07f, 0.075f, 0.004f), V(0.04f, 0.19f, 0.05f));
-        var handle = sketch.On(ToolPalette.Rubber);
-        handle.Frustum(V(-0.09f, 0.08f, 0.006f), V(-0.50f, 0.09f, 0.06f), 0.043f, 0.05f);
-        handle.Ellipsoid(V(-0.50f, 0.09f, 0.06f), V(0.04f, 0.06f, 0.055f));
+        sketch.On(ToolPalette.Rubber).RoundHandle(V(-0.09f, 0.08f, 0.006f), V(-0.50f, 0.09f, 0.06f), 0.043f, 0.05f);
         var rivets = sketch.On(ToolPalette.Brass);
         rivets.Cylinder(V(-0.2f, 0.083f, 0.02f), V(-0.2f, 0.083f, 0.078f), 0.013f, 10);
         rivets.Cylinder(V(-0.38f, 0.087f, 0.04f), V(-0.38f, 0.087f, 0.098f), 0.013f, 10);

@@ -81,4 +81,23 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(low.X > 0 && low.Y > 0 && high.X < camera.PixelWidth && high.Y < camera.PixelHeight, $"produce on screen from {low} to {high}");
         Assert.True(MathF.Max(high.X - low.X, high.Y - low.Y) > 0.45f * camera.PixelWidth, $"produce on screen from {low} to {high}");
     }
+
+    [Fact]
+    public void Loading_the_game_scene_again_keeps_the_one_catalogue_and_shows_the_selected_tool()
+    {
+        _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 120);
+        _host.Step();
+        var catalogue = ToolProfileManager.instance!;
+        ToolSelectionManager.mode = ToolType.Sabre;
+
+        _host.LoadScene(LevelLoaderScene.Name);
+        _host.Step();
+
+        Assert.Same(catalogue, ToolProfileManager.instance);
+        var catalogues = new List<ToolProfileManager>();
+        _host.World.FindComponents(catalogues);
+        Assert.Single(catalogues);
+        Assert.Equal("Sabre", SceneObject.Find("Tool Root")!.Transform.GetChild(0).Name);
+        Assert.NotNull(LevelPrefabManager.currentLevel);
+    }
 }

@@ -8,5 +8,6 @@ public static class GameScenes
     public static void RegisterAll(SceneDirector director)
     {
         director.Register(SplashScene.Definition);
+        director.Register(LevelLoaderScene.Definition);
     }
 }

@@ -18,5 +18,6 @@ public static class SplashScene
     {
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
+        new SceneObject("Splash Timer").AddComponent<SplashToGame>();
     }
 }

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zest.Desktop.Tests.Support;
+
+namespace Zest.Desktop.Tests;
+
+/// <summary>
+/// Plays the real game in a window on a virtual screen: after the splash, a mouse drag (xdotool) across the
+/// produce, and a capture of the window while the button is still down.
+/// </summary>
+public sealed class GameWindowTests
+{
+    private const string Background = "#8FD3FF";
+    private const string PeelerHandle = "#22B39C";
+    private const string MarkerRing = "#2F6FD6";
+
+    // The finger's path up the middle of the window, pixels from the top-left; the cutting point is 120 pixels
+    // above the finger, so the cut runs up through the middle of the produce.
+    private static readonly (int X, int Y) From = (270, 700);
+    private static readonly (int X, int Y) To = (272, 560);
+    private const int EdgeAbove = 120;
+
+    [XdotoolFact]
+    public void A_drag_across_the_produce_puts_the_tool_and_the_cutting_marker_on_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("zest-game-window-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "drag.png");
+            var (exitCode, output) = PlayDrag(folder, shot);
+            Assert.True(exitCode == 0 && File.Exists(shot), output);
+            File.Copy(shot, WindowRunner.KeptFile("game-drag.png"), true);
+
+            var image = PngImage.Load(shot);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.True(image[10, 10].Near(Background, 6), "the theme's sky behind the produce");
+            Assert.Contains("Scene 'LevelLoader' (1) loaded", output);
+
+            // The produce: a large warm-coloured area around the middle of the window.
+            var produce = 0;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++) produce += Warm(image[x, y]) ? 1 : 0;
+            }
+            Assert.True(produce > 15000, $"{produce} produce pixels");
+
+            // The peeler's handle hangs below the cut, toward the finger.
+            var handle = CountNear(image, PeelerHandle, 0, To.Y - EdgeAbove, image.Width, image.Height, 40);
+            Assert.True(handle > 1500, $"{handle} handle pixels");
+
+            // The cutting marker's ring sits where the cut is.
+            var cut = (X: To.X, Y: To.Y - EdgeAbove);
+            var ring = CountNear(image, MarkerRing, cut.X - 30, cut.Y - 30, cut.X + 30, cut.Y + 30, 30);
+            Assert.True(ring > 15, $"{ring} marker pixels near the cut at {cut}");
+            Assert.True(CountNear(image, MarkerRing, 0, 0, image.Width, cut.Y - 60, 30) < 5, "no marker elsewhere");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static bool Warm(Pixel p) => p.R > 150 && p.R > p.G + 25 && p.G > p.B + 20;
+
+    private static int CountNear(PngImage image, string hex, int x0, int y0, int x1, int y1, int tolerance)
+    {
+        var count = 0;
+        for (var y = Math.Max(y0, 0); y < Math.Min(y1, image.Height); y++)
+        {
+            for (var x = Math.Max(x0, 0); x < Math.Min(x1, image.Width); x++)
+            {
+                if (image[x, y].Near(hex, tolerance)) count++;
+            }
+        }
+        return count;
+    }
+
+    private static (int ExitCode, string Output) PlayDrag(string folder, string shot)
+    {
+        var game = SolutionAssembly.Locate("src/Zest.Desktop");
+        var steps = string.Join('\n', Enumerable.Range(1, 20).Select(i => string.Create(CultureInfo.InvariantCulture,
+            $"xdotool mousemove --window \"$wid\" {From.X + (To.X - From.X) * i / 20} {From.Y + (To.Y - From.Y) * i / 20}; sleep 0.03")));
+        var script = Path.Combine(folder, "play.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            dotnet "{{game}}" > "{{folder}}/game.log" 2>&1 &
+            pid=$!
+            wid=""
+            for i in $(seq 1 200); do wid=$(xdotool search --onlyvisible --name '^Zest$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
+            [ -n "$wid" ] || { kill $pid; echo "no window"; exit 3; }
+            for i in $(seq 1 200); do grep -q "Scene 'LevelLoader' (1) loaded" "{{folder}}/game.log" && break; sleep 0.1; done
+            sleep 0.8
+            xdotool mousemove --window "$wid" {{From.X}} {{From.Y}} mousedown 1
+            {{steps}}
+            sleep 1.2
+            import -window "$wid" "PNG24:{{shot}}"
+            xdotool mouseup 1
+            kill $pid; wait $pid 2>/dev/null
+            cat "{{folder}}/game.log"
+            exit 0
+            """);
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "bash", script }) start.ArgumentList.Add(a);
+        start.Environment["ZEST_DATA_DIR"] = Path.Combine(folder, "data");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish within two minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+/// <summary>A window test that also drives the mouse; skipped, with the reason, where a tool is missing.</summary>
+internal sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        foreach (var tool in new[] { "xvfb-run", "xdotool", "import" })
+        {
+            if (IsOnPath(tool)) continue;
+            Skip = $"{tool} is missing (apt-get install -y xvfb xauth xdotool imagemagick): the game window test needs it";
+            return;
+        }
+    }
+
+    private static bool IsOnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, tool)));
+}

@@ -7,7 +7,8 @@ namespace Zest.Bench;
 
 /// <summary>
 /// Steps the headless game frame by frame and reports the median and 99th percentile frame time and the
-/// bytes the main thread allocated per frame. Usage: frames [SCENARIO] [FRAMES]; scenarios: splash.
+/// bytes the main thread allocated per frame. Usage: frames [SCENARIO] [FRAMES]; scenarios: splash,
+/// peeling (the game scene with a pointer zig-zagging over the produce, cutting all the while).
 /// </summary>
 public static class FrameBenchmark
 {
@@ -20,29 +21,62 @@ public static class FrameBenchmark
 
         using var host = new HeadlessHost();
         GameScenes.RegisterAll(host.World.SceneDirector);
+        if (Environment.GetEnvironmentVariable("ZEST_BENCH_DIAG") == "1") Zest.Game.Levels.Flow.MainGameManager.settings.showEjectLog = true;
         switch (scenario)
         {
             case "splash":
                 host.LoadScene(SplashScene.BuildIndex);
                 break;
+            case "peeling":
+                host.LoadScene(LevelLoaderScene.BuildIndex);
+                break;
             default:
-                Console.Error.WriteLine($"Unknown scenario '{scenario}'. Known: splash");
+                Console.Error.WriteLine($"Unknown scenario '{scenario}'. Known: splash, peeling");
                 return 2;
         }
 
-        host.Step(WarmupFrames);
+        Action<int> beforeFrame = scenario == "peeling" ? f => ZigZag(host, f) : _ => { };
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            beforeFrame(i);
+            host.Step();
+        }
         var times = new double[frames];
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
+            beforeFrame(WarmupFrames + i);
             var start = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (Environment.GetEnvironmentVariable("ZEST_BENCH_DIAG") == "1")
+        {
+            Console.WriteLine($"strips {Zest.Game.Peeling.Strips.PeelBuilder.peelIDindex}, progress {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.currentProgress}, fibers now {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.peelBuilder?.fibers.Count}");
+            foreach (var g in host.LogSink.Entries.GroupBy(e => e.Message).OrderByDescending(g => g.Count()).Take(15)) Console.WriteLine($"{g.Count(),6} {g.Key}");
+        }
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scenario {scenario}: {frames} frames, median {times[frames / 2]:F2} us, p99 {times[(int)(frames * 0.99)]:F2} us, {bytes / (double)frames:F1} bytes/frame"));
         return 0;
+    }
+
+    /// <summary>
+    /// A slow vertical zig-zag through the screen centre, drifting sideways, held down throughout; lifted
+    /// for a frame every 600 frames so strips also end and new ones start.
+    /// </summary>
+    private static void ZigZag(HeadlessHost host, int frame)
+    {
+        var w = host.Options.Width;
+        var h = host.Options.Height;
+        const int period = 240;
+        var phase = frame % period / (float)period;
+        var triangle = phase < 0.5f ? phase * 2f : 2f - phase * 2f;
+        var x = w * (0.5f + 0.08f * MathF.Sin(frame * 0.01f));
+        var y = h * (0.3f + 0.3f * triangle);
+        if (frame % 600 == 599) host.Pointer.Release();
+        else if (host.Pointer.IsHeld) host.Pointer.MoveTo(x, y);
+        else host.Pointer.Press(x, y);
     }
 }

@@ -25,6 +25,7 @@ public sealed class PeelBuilder
     static PeelBuilder() => StaticState.Register(() =>
     {
         allRegisteredPeels.Clear();
+        SpareFibers.Clear();
         threadBusy = false;
         _onBuildComplete = null;
     });
@@ -36,6 +37,9 @@ public sealed class PeelBuilder
     public static bool threadBusy;
 
     private static Action? _onBuildComplete;
+
+    // Cross-sections of cleared strips, reused so a growing strip allocates none.
+    private static readonly Stack<PeelFiber> SpareFibers = new();
 
     public float half_thickness;
     public float rotationRatePerTravel;
@@ -101,7 +105,16 @@ public sealed class PeelBuilder
     public void AddFiber(RaycastHit hit, float halfPeelWidth, Vector3 rootOffset, Vector2 uvU, Vector2 uvD)
     {
         lastLength = 0f;
-        var fiber = new PeelFiber(hit, root, halfPeelWidth, rootOffset, half_thickness);
+        PeelFiber fiber;
+        if (SpareFibers.TryPop(out var spare))
+        {
+            fiber = spare;
+            fiber.Set(hit, root, halfPeelWidth, rootOffset, half_thickness);
+        }
+        else
+        {
+            fiber = new PeelFiber(hit, root, halfPeelWidth, rootOffset, half_thickness);
+        }
         if (fibers.Count >= 2)
         {
             var d = Vec.Normalized(fibers[^1].basePoint - fibers[^2].basePoint);
@@ -197,7 +210,13 @@ public sealed class PeelBuilder
     public void TrashItems()
     {
         UnloadPoolColliders();
-        if (!root.SceneObject.IsDestroyed) SceneObject.Destroy(root.SceneObject);
+        if (!root.SceneObject.IsDestroyed)
+        {
+            SceneObject.Destroy(root.SceneObject);
+            // The strip is gone from the scene: its cross-sections serve the next strips.
+            foreach (var fiber in fibers) SpareFibers.Push(fiber);
+            fibers.Clear();
+        }
         if (!fiberFrontMesh.IsDestroyed) fiberFrontMesh.Destroy();
         if (!fiberBackMesh.IsDestroyed) fiberBackMesh.Destroy();
     }

@@ -25,8 +25,15 @@ public sealed class PeelFiber
     public Vector3 UpPosBack;
     public Vector3 DownPosBack;
 
-    public PeelFiber(RaycastHit hit, Transform root, float halfPeelWidth, Vector3 rootOffset, float half_thickness)
+    public PeelFiber(RaycastHit hit, Transform root, float halfPeelWidth, Vector3 rootOffset, float half_thickness) =>
+        Set(hit, root, halfPeelWidth, rootOffset, half_thickness);
+
+    /// <summary>Makes this cross-section anew, as the constructor does; a reused one keeps nothing of its past.</summary>
+    public void Set(RaycastHit hit, Transform root, float halfPeelWidth, Vector3 rootOffset, float half_thickness)
     {
+        lastRecordedLength = 0f;
+        uv_U = Vector2.Zero;
+        uv_D = Vector2.Zero;
         this.half_thickness = half_thickness;
         this.rootOffset = rootOffset;
         this.halfPeelWidth = halfPeelWidth;

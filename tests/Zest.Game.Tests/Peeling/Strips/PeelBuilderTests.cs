@@ -107,6 +107,29 @@ public sealed class PeelBuilderTests : IDisposable
         Assert.True(a.root.SceneObject.IsDestroyed && b.root.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void A_cleared_strip_hands_its_cross_sections_to_the_next_strip_which_starts_them_afresh()
+    {
+        var old = NewStrip(Hit(new Vector3(0, 0, -1)));
+        old.AddFiber(Hit(new Vector3(0.3f, 0, -1)), 0.05f, Vector3.One, Vector2.One, Vector2.One);
+        var reused = old.fibers.ToList();
+        old.TrashItems();
+        old.TrashItems();
+        Assert.Empty(old.fibers);
+
+        var hit = Hit(new Vector3(2, 0, -1));
+        var fresh = NewStrip(hit);
+        var made = new PeelBuilder(_peelable, hit, -500f, -240f, 0.1f, 24);
+        made.fibers.Add(new PeelFiber(hit, made.root, 0.07f, Vector3.Zero, made.half_thickness));
+
+        Assert.All(fresh.fibers, f => Assert.Contains(f, reused));
+        Assert.Equal(fresh.fibers.Distinct().Count(), fresh.fibers.Count);
+        var again = fresh.fibers[0];
+        var expected = made.fibers[0];
+        Assert.Equal((expected.basePoint, expected.normal, expected.rootOffset, expected.upOffset, expected.halfPeelWidth, 0f),
+            (again.basePoint, again.normal, again.rootOffset, again.upOffset, again.halfPeelWidth, again.lastRecordedLength));
+    }
+
     private PeelBuilder NewStrip(RaycastHit hit)
     {
         var strip = new PeelBuilder(_peelable, hit, -500f, -240f, 0.1f, 24);

@@ -63,9 +63,10 @@ public sealed class JudgeHud
         hud.BuildProgress(colour);
         hud.BuildClockAndBadge();
         hud.BuildStars();
-        hud.BuildSpeedControl();
-        hud.BuildIdleHint();
-        hud.BuildConfetti(colour);
+        hud.BuildSpeedControl(colour);
+        // The hint and the confetti stay out of the root, which is hidden at the hand-over.
+        hud.BuildIdleHint(parent);
+        hud.BuildConfetti(parent, colour);
         return hud;
     }
 
@@ -149,16 +150,17 @@ public sealed class JudgeHud
         }
     }
 
+    // Both centred on the bar's height.
     private void BuildClockAndBadge()
     {
-        var clock = Card("Clock", Root, Color.White, TopLeft, new Vector2(30f, BarY + 36f), new Vector2(170f, 72f), 18f);
+        var clock = Card("Clock", Root, Color.White, TopLeft, new Vector2(30f, BarY + 7f), new Vector2(170f, 72f), 18f);
         ClockText = Ui.CreateText("Clock Text", clock, string.Empty, 40f, Ink);
         ClockText.RectTransform.Stretch(10f, 10f, 4f, 4f);
         ClockText.autoSize = true;
         ClockText.wrap = false;
 
         var badge = Picture("Star Badge", Root, Icon.Star, StarPixels, new Vector2(112f), Color.White);
-        badge.RectTransform.Place(TopRight, new Vector2(-58f, BarY + 56f), new Vector2(112f));
+        badge.RectTransform.Place(TopRight, new Vector2(-58f, BarY + 27f), new Vector2(112f));
         StarText = Ui.CreateText("Star Text", badge, "3", 42f, Ink);
         StarText.RectTransform.Stretch(20f, 20f, 28f, 16f);
     }
@@ -190,31 +192,32 @@ public sealed class JudgeHud
         animator.AnyState.OnTrigger("reset", "Pop").OnTrigger("go", "Lost");
     }
 
-    private void BuildSpeedControl()
+    private void BuildSpeedControl(Color accent)
     {
-        var pill = Card("Speed Control", Root, Color.White, TopRight, new Vector2(-30f, -320f), new Vector2(330f, 84f), 42f);
-        (MinusButton, MinusMainImage, MinusChildImage) = SpeedButton("Minus", pill, Icon.Minus, new Vector2(0f, 0.5f), 6f);
-        (PlusButton, PlusMainImage, PlusChildImage) = SpeedButton("Plus", pill, Icon.Plus, new Vector2(1f, 0.5f), -6f);
-        SpeedText = Ui.CreateText("Speed Text", pill, "Speed x1", 34f, Ink);
-        SpeedText.RectTransform.Stretch(84f, 84f, 6f, 6f);
+        var pill = Card("Speed Control", Root, Color.White, TopRight, new Vector2(-30f, -320f), new Vector2(380f, 100f), 50f);
+        (MinusButton, MinusMainImage, MinusChildImage) = SpeedButton("Minus", pill, Icon.Minus, new Vector2(0f, 0.5f), 8f, accent);
+        (PlusButton, PlusMainImage, PlusChildImage) = SpeedButton("Plus", pill, Icon.Plus, new Vector2(1f, 0.5f), -8f, accent);
+        SpeedText = Ui.CreateText("Speed Text", pill, "Speed x1", 36f, Ink);
+        SpeedText.RectTransform.Stretch(100f, 100f, 8f, 8f);
         SpeedText.autoSize = true;
         SpeedText.wrap = false;
     }
 
-    private static (Button, Image, Image) SpeedButton(string name, Component parent, Icon icon, Vector2 anchor, float inset)
+    // The icon's colour follows the button's white face, so the face stays white and the accent rings it.
+    private static (Button, Image, Image) SpeedButton(string name, Component parent, Icon icon, Vector2 anchor, float inset, Color accent)
     {
-        var main = Ui.CreateImage(name, parent, Color.White, 36f);
-        main.RectTransform.Place(anchor, new Vector2(inset, 0f), new Vector2(72f));
-        main.outlineColor = Track;
-        main.outlineWidth = 4f;
-        var child = Picture("Icon", main, icon, ButtonIconPixels, new Vector2(46f), Color.White);
+        var main = Ui.CreateImage(name, parent, Color.White, 42f);
+        main.RectTransform.Place(anchor, new Vector2(inset, 0f), new Vector2(84f));
+        main.outlineColor = accent;
+        main.outlineWidth = 5f;
+        var child = Picture("Icon", main, icon, ButtonIconPixels, new Vector2(60f), Color.White);
         var button = main.SceneObject.AddComponent<Button>();
         return (button, main, child);
     }
 
-    private void BuildIdleHint()
+    private void BuildIdleHint(Component parent)
     {
-        var hand = Picture("Idle Hand", Root, Icon.Hand, 160, new Vector2(160f), Color.White);
+        var hand = Picture("Idle Hand", parent, Icon.Hand, 160, new Vector2(160f), Color.White);
         hand.RectTransform.Place(new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(160f));
         hand.SceneObject.AddComponent<Animator>(a =>
         {
@@ -224,19 +227,19 @@ public sealed class JudgeHud
         HandHint = hand.SceneObject;
         HandHint.SetActive(false);
 
-        var text = Ui.CreateText("Idle Text", Root, "Drag across the skin to peel", 52f, Color.White);
+        var text = Ui.CreateText("Idle Text", parent, "Drag across the skin to peel", 52f, Color.White);
         text.RectTransform.Place(new Vector2(0.5f, 0.36f), new Vector2(0f, -130f), new Vector2(900f, 80f));
         text.shadowColor = new Color(0.1f, 0.25f, 0.5f, 0.45f);
         HintText = text.SceneObject;
         HintText.SetActive(false);
     }
 
-    private void BuildConfetti(Color accent)
+    private void BuildConfetti(Component parent, Color accent)
     {
         for (var i = 0; i < Confetti.Length; i++)
         {
             var left = i == 0;
-            var emitter = Ui.CreateElement(left ? "Confetti Left" : "Confetti Right", Root);
+            var emitter = Ui.CreateElement(left ? "Confetti Left" : "Confetti Right", parent);
             emitter.Place(new Vector2(left ? 0f : 1f, 0f), new Vector2(0f, 120f), new Vector2(10f));
             Confetti[i] = emitter.SceneObject.AddComponent<UiParticleEffect>(p =>
             {

@@ -91,35 +91,26 @@ public sealed class RotationSpeedManager : Component
     /// <summary>The chosen level's label for analytics.</summary>
     public static string SpeedMultiplierName() => AnalyticsLabel(StoredLevel);
 
-    internal static float Multiplier(int level) => level switch
-    {
-        (int)RotationSpeedLevel.pos_050 => 0.5f,
-        (int)RotationSpeedLevel.pos_075 => 0.75f,
-        (int)RotationSpeedLevel.pos_100 => 1f,
-        (int)RotationSpeedLevel.pos_150 => 1.5f,
-        (int)RotationSpeedLevel.pos_200 => 2f,
-        _ => 1f,
-    };
+    // Multiplier, speed text and analytics label of each level, in level order.
+    private static readonly (float Multiplier, string Text, string Label)[] Levels =
+    [
+        (0.5f, "Speed x0.5", "0.50x"),
+        (0.75f, "Speed x0.75", "0.75x"),
+        (1f, "Speed x1", "1.00x"),
+        (1.5f, "Speed x1.5", "1.50x"),
+        (2f, "Speed x2", "2.00x"),
+    ];
 
-    internal static string SpeedText(int level) => level switch
-    {
-        (int)RotationSpeedLevel.pos_050 => "Speed x0.5",
-        (int)RotationSpeedLevel.pos_075 => "Speed x0.75",
-        (int)RotationSpeedLevel.pos_100 => "Speed x1",
-        (int)RotationSpeedLevel.pos_150 => "Speed x1.5",
-        (int)RotationSpeedLevel.pos_200 => "Speed x2",
-        _ => "Speed x1",
-    };
+    private static readonly (float Multiplier, string Text, string Label) OtherLevel = (1f, "Speed x1", "?x");
 
-    internal static string AnalyticsLabel(int level) => level switch
-    {
-        (int)RotationSpeedLevel.pos_050 => "0.50x",
-        (int)RotationSpeedLevel.pos_075 => "0.75x",
-        (int)RotationSpeedLevel.pos_100 => "1.00x",
-        (int)RotationSpeedLevel.pos_150 => "1.50x",
-        (int)RotationSpeedLevel.pos_200 => "2.00x",
-        _ => "?x",
-    };
+    private static (float Multiplier, string Text, string Label) Row(int level) =>
+        (uint)level < (uint)Levels.Length ? Levels[level] : OtherLevel;
+
+    private static float Multiplier(int level) => Row(level).Multiplier;
+
+    private static string SpeedText(int level) => Row(level).Text;
+
+    private static string AnalyticsLabel(int level) => Row(level).Label;
 
     /// <summary>
     /// Ramps the damping over <paramref name="changingTime"/> seconds of game time: to a stop, or with

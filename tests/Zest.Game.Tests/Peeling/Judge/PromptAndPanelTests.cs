@@ -1,7 +1,7 @@
 using Zest.Game.Peeling.Judge;
+using Zest.Game.Tests.Levels;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
-using Zest.Platform.Storage;
 using Zest.Platform.UI;
 
 namespace Zest.Game.Tests.Peeling.Judge;
@@ -27,34 +27,26 @@ public sealed class PromptAndPanelTests
     [Fact]
     public void The_two_step_prompt_shows_until_it_is_seen_to_its_end_and_never_again()
     {
-        var folder = Directory.CreateTempSubdirectory("zest-prompt-").FullName;
-        try
+        using var data = new SqliteDataFolder();
+        using (var host = new HeadlessHost(data.Options))
         {
-            var options = new HeadlessHostOptions { DataFolder = folder, StoreFactory = SqlitePreferenceStore.Open };
-            using (var host = new HeadlessHost(options))
-            {
-                var tutorial = Tutorial(out var root, out var prompt);
-                Assert.True(root.ActiveSelf);
-                // The second step's button does nothing before the first step.
-                tutorial.promptedButton!.onClick.Invoke();
-                Assert.True(tutorial.SceneObject.ActiveSelf);
+            var tutorial = Tutorial(out var root, out var prompt);
+            Assert.True(root.ActiveSelf);
+            // The second step's button does nothing before the first step.
+            tutorial.promptedButton!.onClick.Invoke();
+            Assert.True(tutorial.SceneObject.ActiveSelf);
 
-                tutorial.intereactionDetectionButton!.onClick.Invoke();
-                Assert.True(prompt.ActiveSelf);
-                Assert.False(host.Store.HasKey(BulletStyleTutorial.ShownKey));
-                tutorial.promptedButton.onClick.Invoke();
-                Assert.False(tutorial.SceneObject.ActiveSelf);
-            }
+            tutorial.intereactionDetectionButton!.onClick.Invoke();
+            Assert.True(prompt.ActiveSelf);
+            Assert.False(host.Store.HasKey(BulletStyleTutorial.ShownKey));
+            tutorial.promptedButton.onClick.Invoke();
+            Assert.False(tutorial.SceneObject.ActiveSelf);
+        }
 
-            using var again = new HeadlessHost(options);
-            var later = Tutorial(out var laterRoot, out _);
-            Assert.False(later.SceneObject.ActiveSelf);
-            Assert.False(laterRoot.ActiveSelf);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var again = new HeadlessHost(data.Options);
+        var later = Tutorial(out var laterRoot, out _);
+        Assert.False(later.SceneObject.ActiveSelf);
+        Assert.False(laterRoot.ActiveSelf);
     }
 
     [Fact]

@@ -37,40 +37,31 @@ public sealed class RotationSpeedManagerTests
         Assert.True(plus.interactable && minus.interactable);
         Assert.Equal(manager.plusMainImage!.color, manager.plusChildImage!.color);
 
-        var expected = new (int Level, string Text, string Label, float Multiplier)[]
-        {
-            (3, "Speed x1.5", "1.50x", 1.5f), (4, "Speed x2", "2.00x", 2f),
-        };
-        foreach (var (level, text, label, multiplier) in expected)
-        {
-            plus.onClick.Invoke();
-            Assert.Equal(level, manager.speedLevel);
-            Assert.Equal(text, manager.speedText.text);
-            Assert.Equal(label, RotationSpeedManager.SpeedMultiplierName());
-            Assert.Equal(manager.baseRotationSpeed * multiplier, manager.SpeedValueForLevel);
-        }
+        Walk(manager, plus, (3, "Speed x1.5", "1.50x", 1.5f), (4, "Speed x2", "2.00x", 2f));
         Assert.False(plus.interactable);
         Assert.True(minus.interactable);
         Assert.Equal(Disabled, manager.plusChildImage.color);
         Assert.Equal(4, host.Store.GetInt(RotationSpeedManager.SpeedLevelKey));
 
-        var down = new (int Level, string Text, string Label, float Multiplier)[]
-        {
-            (3, "Speed x1.5", "1.50x", 1.5f), (2, "Speed x1", "1.00x", 1f),
-            (1, "Speed x0.75", "0.75x", 0.75f), (0, "Speed x0.5", "0.50x", 0.5f),
-        };
-        foreach (var (level, text, label, multiplier) in down)
-        {
-            minus.onClick.Invoke();
-            Assert.Equal(level, manager.speedLevel);
-            Assert.Equal(text, manager.speedText.text);
-            Assert.Equal(label, RotationSpeedManager.SpeedMultiplierName());
-            Assert.Equal(manager.baseRotationSpeed * multiplier, manager.SpeedValueForLevel);
-        }
+        Walk(manager, minus, (3, "Speed x1.5", "1.50x", 1.5f), (2, "Speed x1", "1.00x", 1f),
+            (1, "Speed x0.75", "0.75x", 0.75f), (0, "Speed x0.5", "0.50x", 0.5f));
         Assert.False(minus.interactable);
         Assert.True(plus.interactable);
         Assert.Equal(Disabled, manager.minusChildImage!.color);
         Assert.Equal(Color.White, manager.plusChildImage.color);
+    }
+
+    /// <summary>Presses the button once per step and checks the level it reaches.</summary>
+    private static void Walk(RotationSpeedManager manager, Button button, params (int Level, string Text, string Label, float Multiplier)[] steps)
+    {
+        foreach (var (level, text, label, multiplier) in steps)
+        {
+            button.onClick.Invoke();
+            Assert.Equal(level, manager.speedLevel);
+            Assert.Equal(text, manager.speedText!.text);
+            Assert.Equal(label, RotationSpeedManager.SpeedMultiplierName());
+            Assert.Equal(manager.baseRotationSpeed * multiplier, manager.SpeedValueForLevel);
+        }
     }
 
     [Theory]

@@ -1,0 +1,50 @@
+using Corvale;
+using Zest.Platform.Core;
+using Zest.Platform.UI;
+
+namespace Zest.Game.Peeling.Judge;
+
+/// <summary>A two-step prompt shown once per install.</summary>
+public sealed class BulletStyleTutorial : Component
+{
+    public const string ShownKey = "BulletStyleTutShown";
+
+    static BulletStyleTutorial() => StaticState.Register(() => _data = null);
+
+    private static HardData<bool>? _data;
+
+    public SceneObject? root;
+    public SceneObject? prompt;
+    public Button? promptedButton;
+    public Button? intereactionDetectionButton;
+
+    /// <summary>Whether the prompt has been seen to its end.</summary>
+    public static HardData<bool> data => _data ??= new HardData<bool>(ShownKey, false);
+
+    protected override void OnCreate()
+    {
+        if (data.value)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        root?.SetActive(true);
+        if (intereactionDetectionButton is null) return;
+        intereactionDetectionButton.onClick.RemoveAllListeners();
+        intereactionDetectionButton.onClick.AddListener(ShowPrompt);
+    }
+
+    private void ShowPrompt()
+    {
+        prompt?.SetActive(true);
+        if (promptedButton is null) return;
+        promptedButton.onClick.RemoveAllListeners();
+        promptedButton.onClick.AddListener(Finish);
+    }
+
+    private void Finish()
+    {
+        SceneObject.SetActive(false);
+        data.value = true;
+    }
+}

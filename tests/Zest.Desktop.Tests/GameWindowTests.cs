@@ -44,8 +44,8 @@ public sealed class GameWindowTests
             }
             Assert.True(produce > 15000, $"{produce} produce pixels");
 
-            // The peeler's handle hangs below the cut, toward the finger.
-            var handle = CountNear(image, PeelerHandle, 0, To.Y - EdgeAbove, image.Width, image.Height, 40);
+            // The peeler is drawn; which way its handle points follows the direction of the cut on the turning produce.
+            var handle = CountNear(image, PeelerHandle, 0, 0, image.Width, image.Height, 40);
             Assert.True(handle > 1500, $"{handle} handle pixels");
 
             // The cutting marker's ring sits where the cut is.

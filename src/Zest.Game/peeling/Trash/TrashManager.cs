@@ -59,11 +59,24 @@ public sealed class TrashManager : Component
     /// <summary>The strips in the trash, in the order they arrived; the trash owns them until it destroys them.</summary>
     public List<PeelBuilder> oldPeels = [];
 
+    /// <summary>
+    /// Air drag of a pushed-off strip, per second. A strip of skin drifts down rather than drops: this keeps its
+    /// fall near g / drag, slow enough that its thin pieces do not sink into the bowl within one physics step.
+    /// </summary>
+    public float stripDrag = 4f;
+
+    public float stripAngularDrag = 1f;
+
     /// <summary>Pushes an ended strip off, puts it under the trash where it is and keeps it.</summary>
     public void AddPeelToTrash(PeelBuilder peel)
     {
         ArgumentNullException.ThrowIfNull(peel);
         peel.EjectPeel(dontEjectWithPhysics, ejectForce);
+        if (peel.rgbd is { } body)
+        {
+            body.Drag = stripDrag;
+            body.AngularDrag = stripAngularDrag;
+        }
         if (!peel.root.SceneObject.IsDestroyed) peel.root.SetParent(Transform, true);
         oldPeels.Add(peel);
     }

@@ -58,13 +58,17 @@ internal static class BowlShape
         return mesh;
     }
 
-    /// <summary>Box colliders on children of <paramref name="bowl"/>: the floor slab, then two boxes per segment up the wall.</summary>
+    /// <summary>Box colliders on children of <paramref name="bowl"/>: the floor, then two boxes per segment up the wall.</summary>
     public static void AddWalls(SceneObject bowl, float radius, float depth, float wall, int segments, int layer)
     {
+        // Two squares a quarter turn apart make an octagon that reaches the wall all round; thick, so nothing falls through.
         var floorRadius = FLOOR_SHARE * radius;
-        var slab = 0.4f * radius;
-        Box(bowl, "Bowl Floor", new Vector3(0f, wall - slab * 0.5f, 0f), Quaternion.Identity,
-            new Vector3(2f * floorRadius, slab, 2f * floorRadius), layer);
+        var half = floorRadius + 0.25f * (radius - floorRadius);
+        var slab = 0.2f * radius;
+        var slabSize = new Vector3(2f * half, slab, 2f * half);
+        var slabCentre = new Vector3(0f, wall - slab * 0.5f, 0f);
+        Box(bowl, "Bowl Floor", slabCentre, Quaternion.Identity, slabSize, layer);
+        Box(bowl, "Bowl Floor", slabCentre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f), slabSize, layer);
 
         var inner = radius - wall;
         var thickness = 0.2f * radius;

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Zest.Platform.Core;
-using Zest.Platform.Physics;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
 
 namespace Zest.Game.Peeling.Trash;
 
 /// <summary>
-/// The trash and the peel-length feedback as the game scene needs them: a turning bowl that catches the
-/// strips, the floor and discard heights, and the floating texts with the best-length text under a canvas.
+/// The trash and the peel-length feedback as the game scene needs them: a bowl that catches the strips,
+/// the floor and discard heights, and the floating texts with the best-length text under a canvas.
+/// The bowl is static and round: the strips turn with the trash as its children, and a bowl turning under
+/// them as well would drag them round a second time through friction and fling them out.
 /// </summary>
 public sealed class TrashSceneParts
 {
@@ -22,7 +23,7 @@ public sealed class TrashSceneParts
 
     public static readonly Color BestLengthColor = Color.FromHex("#FFD54A");
 
-    private TrashSceneParts(TrashManager trash, PeelLengthDataGenerator lengths, RigidBody bowl, Transform floor, Transform discardPoint)
+    private TrashSceneParts(TrashManager trash, PeelLengthDataGenerator lengths, SceneObject bowl, Transform floor, Transform discardPoint)
     {
         Trash = trash;
         Lengths = lengths;
@@ -35,8 +36,8 @@ public sealed class TrashSceneParts
 
     public PeelLengthDataGenerator Lengths { get; }
 
-    /// <summary>The bowl's kinematic body; it turns with the trash.</summary>
-    public RigidBody Bowl { get; }
+    /// <summary>The bowl: its mesh and its static colliders, on the layer "Trash".</summary>
+    public SceneObject Bowl { get; }
 
     /// <summary>The top of the bowl's inner floor.</summary>
     public Transform Floor { get; }
@@ -68,10 +69,8 @@ public sealed class TrashSceneParts
         trashObject.Transform.SetParent(area.Transform, false);
         var trash = trashObject.AddComponent<TrashManager>();
 
-        // The bowl is a sibling of the strips, not their parent: a strip without a body must not join it.
         var bowlObject = new SceneObject("Bowl") { Layer = layer };
-        bowlObject.Transform.SetParent(trashObject.Transform, false);
-        var body = bowlObject.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        bowlObject.Transform.SetParent(area.Transform, false);
         BowlShape.AddWalls(bowlObject, bowlRadius, depth, wall, BOWL_SEGMENTS, layer);
         var drawn = new SceneObject("Bowl Mesh") { Layer = layer };
         drawn.Transform.SetParent(bowlObject.Transform, false);
@@ -82,14 +81,14 @@ public sealed class TrashSceneParts
             r.receiveShadows = true;
         });
 
-        // Markers stay off the turning trash so their heights never change.
+        // Off the turning trash, so their heights never change.
         var floor = Marker("Trash Floor", area.Transform, new Vector3(0f, wall, 0f));
         var discard = Marker("Trash Discard Point", area.Transform, new Vector3(0f, -0.1f * bowlRadius, 0f));
         trash.floor = floor;
         trash.trashDiscardPoint = discard;
 
         var lengths = BuildTexts(canvas);
-        return new TrashSceneParts(trash, lengths, body, floor, discard) { BowlRadius = bowlRadius, BowlDepth = depth };
+        return new TrashSceneParts(trash, lengths, bowlObject, floor, discard) { BowlRadius = bowlRadius, BowlDepth = depth };
     }
 
     private static Transform Marker(string name, Transform parent, Vector3 localPosition)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvale;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Themes;
 using Zest.Game.Peeling.Cutting;
@@ -185,20 +184,7 @@ public sealed class PeelLengthDataGeneratorTests
         return engine;
     }
 
-    private static (int Made, int Alive) Floaters(TrashScene scene, SceneObject template)
-    {
-        var items = new List<PooledItem>();
-        scene.Host.World.FindComponents(items, includeInactive: true);
-        var made = 0;
-        var alive = 0;
-        foreach (var item in items)
-        {
-            if (!ReferenceEquals(item.original, template)) continue;
-            made++;
-            if (item.alive) alive++;
-        }
-        return (made, alive);
-    }
+    private static (int Made, int Alive) Floaters(TrashScene scene, SceneObject template) => scene.Pooled(template);
 
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.5f, $"expected {expected}, got {actual}");

@@ -90,7 +90,10 @@ internal sealed class TrashScene : IDisposable
     }
 
     /// <summary>Pooled collider pieces: how many exist and how many are handed out.</summary>
-    public (int Made, int Alive) Pieces()
+    public (int Made, int Alive) Pieces() => Pooled(PiecePrefab);
+
+    /// <summary>Pooled copies of <paramref name="template"/>: how many exist and how many are handed out.</summary>
+    public (int Made, int Alive) Pooled(SceneObject template)
     {
         var items = new List<PooledItem>();
         Host.World.FindComponents(items, includeInactive: true);
@@ -98,7 +101,7 @@ internal sealed class TrashScene : IDisposable
         var alive = 0;
         foreach (var item in items)
         {
-            if (!ReferenceEquals(item.original, PiecePrefab)) continue;
+            if (!ReferenceEquals(item.original, template)) continue;
             made++;
             if (item.alive) alive++;
         }

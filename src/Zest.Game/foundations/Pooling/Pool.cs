@@ -147,9 +147,11 @@ public static class Pool
     // The item of a copy, also while it is being destroyed; one removed by hand is put back.
     private static PooledItem ItemOf(SceneObject copy, SceneObject original)
     {
-        foreach (var component in copy.Components)
+        // An index loop: enumerating the read-only list would allocate on every hand-out.
+        var components = copy.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is PooledItem item) return item;
+            if (components[i] is PooledItem item) return item;
         }
         Log.Warning($"Pooled copy '{copy.Name}' had lost its PooledItem; adding a new one");
         return copy.AddComponent<PooledItem>(added => added.original = original);

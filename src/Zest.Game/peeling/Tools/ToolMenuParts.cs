@@ -24,7 +24,7 @@ public sealed class ToolMenuParts
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 CellSize = new(286f, 262f);
+    private static readonly Vector2 CellSize = new(286f, 236f);
 
     private ToolMenuParts() { }
 
@@ -127,7 +127,7 @@ public sealed class ToolMenuParts
         Picture("Close Icon", ExitButton, Icon.Close, 60f, Color.White);
 
         var next = Ui.CreateImage("Next Tool", card, Track, 40f);
-        next.RectTransform.Place(Top, new Vector2(0f, -250f), new Vector2(900f, 150f));
+        next.RectTransform.Place(Top, new Vector2(0f, -190f), new Vector2(900f, 160f));
         next.raycastTarget = false;
         var box = Picture("Next Gift", next, Icon.GiftBox, 110f, Color.White);
         box.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f));
@@ -137,9 +137,9 @@ public sealed class ToolMenuParts
         TargetImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f));
         var caption = Label("Next Tool Caption", next, "Next tool", 44f, Ink);
         caption.alignment = TextAnchor.MiddleLeft;
-        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(340f, 30f), new Vector2(340f, 56f));
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180f, 30f), new Vector2(400f, 56f));
         var bar = Ui.CreateImage("Progress Track", next, Color.White, 22f);
-        bar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(510f, -32f), new Vector2(680f, 44f));
+        bar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180f, -32f), new Vector2(680f, 44f));
         bar.raycastTarget = false;
         ProgressFill = Ui.CreateImage("Progress Fill", bar, Gold, 16f);
         ProgressFill.RectTransform.Stretch(6f, 6f, 6f, 6f);
@@ -148,12 +148,12 @@ public sealed class ToolMenuParts
         ProgressFill.raycastTarget = false;
 
         Content = Ui.CreateElement("Tool Grid", card);
-        Content.Place(Top, new Vector2(0f, -350f), new Vector2(910f, 1340f));
+        Content.Place(Top, new Vector2(0f, -380f), new Vector2(910f, 1280f));
         Content.pivot = new Vector2(0.5f, 1f);
         Content.SceneObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.cellSize = CellSize;
-            g.spacing = new Vector2(26f, 24f);
+            g.spacing = new Vector2(26f, 20f);
             g.constraint = GridConstraint.FixedColumnCount;
             g.constraintCount = 3;
             g.childAlignment = TextAnchor.UpperCenter;
@@ -179,28 +179,28 @@ public sealed class ToolMenuParts
         selected.outlineWidth = 10f;
         selected.raycastTarget = false;
         var picture = Ui.CreateImage("Tool Item Picture", main, Color.White, 30f);
-        picture.RectTransform.Place(Top, new Vector2(0f, -20f), new Vector2(246f, 160f));
+        picture.RectTransform.Place(Top, new Vector2(0f, -18f), new Vector2(250f, 146f));
         picture.RectTransform.pivot = new Vector2(0.5f, 1f);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         var name = Label("Tool Item Name", main, "", 40f, Ink);
         name.autoSize = true;
         name.wrap = false;
-        name.RectTransform.Place(Bottom, new Vector2(0f, 44f), new Vector2(260f, 56f));
+        name.RectTransform.Place(Bottom, new Vector2(0f, 14f), new Vector2(260f, 56f));
 
         var locked = Ui.CreateImage("Tool Item Locked", main, new Color(0.15f, 0.23f, 0.44f, 0.45f), 30f);
-        locked.RectTransform.Place(Top, new Vector2(0f, -20f), new Vector2(246f, 160f));
+        locked.RectTransform.Place(Top, new Vector2(0f, -18f), new Vector2(250f, 146f));
         locked.RectTransform.pivot = new Vector2(0.5f, 1f);
         locked.raycastTarget = false;
-        Picture("Lock", locked, Icon.Lock, 70f, Color.White).RectTransform.anchoredPosition = new Vector2(0f, 26f);
+        Picture("Lock", locked, Icon.Lock, 64f, Color.White).RectTransform.anchoredPosition = new Vector2(0f, 30f);
         var tag = Card("Cost Tag", locked, Color.White, 26f);
-        tag.RectTransform.Place(Bottom, new Vector2(0f, 36f), new Vector2(150f, 52f));
+        tag.RectTransform.Place(Bottom, new Vector2(0f, 12f), new Vector2(160f, 54f));
         var star = Picture("Star Lock", tag, Icon.Star, 44f, Color.White);
-        star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(44f));
+        star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f));
         var ad = Picture("Video Lock", tag, Icon.AdBadge, 48f, Color.White);
-        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(48f));
+        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(48f));
         var cost = Label("Remaining Cost", tag, "", 36f, Ink);
-        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(84f, 48f));
+        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(88f, 48f));
 
         var button = cell.SceneObject.AddComponent<Button>();
         button.targetGraphic = background;

@@ -165,6 +165,23 @@ public sealed class ToolUnlockTests
         Assert.Equal([true, false], calls);
     }
 
+    [Fact]
+    public void The_desktop_ad_pays_out_only_when_closed_after_its_countdown()
+    {
+        using var host = new Zest.Platform.Hosting.HeadlessHost();
+        var ads = new Zest.Platform.Core.SceneObject("Ads").AddComponent<DesktopRewardedAds>(a => a.countdownSeconds = 1f);
+        AdController.rewarded = ads;
+        var results = new List<bool>();
+        AdController.ShowRewardedVideoAd(results.Add);
+        Assert.False(ads.IsRewardedReady);
+        ads.Close();
+        AdController.ShowRewardedVideoAd(results.Add);
+        host.RunFor(1.2f);
+        ads.Close();
+        ads.Close();
+        Assert.Equal([false, true], results);
+    }
+
     [Theory]
     [InlineData(6, -1)]
     [InlineData(7, 6)]

@@ -19,5 +19,10 @@ public static class AnalyticsAssistant
         if (logToConsole) Log.Info($"Completed Level {levelType}{levelNo}.{levelName}_{ToolName}");
     }
 
+    public static void ObjectSelected(string objectName)
+    {
+        if (logToConsole) Log.Info($"Selected {objectName}");
+    }
+
     public static void SpeedChanged(string speedLevelText) => Log.Info($"Speed level was changed to {speedLevelText}");
 }

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Zest.Assets.Icons;
+using Zest.Platform.Core;
+using Zest.Platform.Rendering;
+using Zest.Platform.UI;
+
+namespace Zest.Game.Peeling.Tools;
+
+/// <summary>
+/// The tool menu built in code on the 1080 x 1920 canvas: the open button with its badge, the menu card
+/// with the target and its progress, the three-column grid, the item template and the dialog.
+/// Build it, then give the menu its parts with <see cref="Wire"/> when the menu component is added.
+/// </summary>
+public sealed class ToolMenuParts
+{
+    public static readonly Color DefaultAccent = Color.FromHex("#2F6FD6");
+
+    private static readonly Color Ink = Color.FromHex("#253B71");
+    private static readonly Color Track = Color.FromHex("#E3E9F3");
+    private static readonly Color Gold = Color.FromHex("#FFC21A");
+    private static readonly Color Alert = Color.FromHex("#D9463B");
+    private static readonly Color Shadow = new(0.08f, 0.16f, 0.32f, 0.28f);
+    private static readonly Color Veil = new(0.08f, 0.14f, 0.28f, 0.55f);
+    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 CellSize = new(286f, 236f);
+
+    private ToolMenuParts() { }
+
+    public Button OpenButton { get; private set; } = null!;
+    public SceneObject Badge { get; private set; } = null!;
+    public SceneObject Menu { get; private set; } = null!;
+    public Button ExitButton { get; private set; } = null!;
+    public Image ProgressFill { get; private set; } = null!;
+    public Image TargetImage { get; private set; } = null!;
+    public RectTransform Content { get; private set; } = null!;
+    public SceneObject ItemTemplate { get; private set; } = null!;
+    public ToolDialog Dialog { get; private set; } = null!;
+
+    /// <summary>Builds the menu under <paramref name="canvasRoot"/> (a canvas or an element on one).</summary>
+    public static ToolMenuParts Build(Transform canvasRoot, Color? accent = null)
+    {
+        ArgumentNullException.ThrowIfNull(canvasRoot);
+        var parent = canvasRoot.SceneObject.GetComponent<RectTransform>() ?? throw new ArgumentException("not a canvas element", nameof(canvasRoot));
+        var colour = accent ?? DefaultAccent;
+        var parts = new ToolMenuParts();
+        parts.BuildOpenButton(parent, colour);
+        parts.BuildMenu(parent, colour);
+        parts.BuildDialog(parent, colour);
+        return parts;
+    }
+
+    public void Wire(ToolSelectionManager menu)
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        menu.openMenuButton = OpenButton;
+        menu.exitMenuButton = ExitButton;
+        menu.selectionMenu = Menu;
+        menu.selectionItemPrefab = ItemTemplate;
+        menu.unlockableNotiObj = Badge;
+        menu.contentPanel = Content.Transform;
+        menu.progressImage = ProgressFill;
+        menu.targetToolImage = TargetImage;
+    }
+
+    private static Image Card(string name, Component parent, Color colour, float radius)
+    {
+        var card = Ui.CreateImage(name, parent, colour, radius);
+        card.shadowColor = Shadow;
+        card.shadowOffset = new Vector2(0f, -6f);
+        card.shadowBlur = 14f;
+        card.raycastTarget = false;
+        return card;
+    }
+
+    private static Image Picture(string name, Component parent, Icon icon, float size, Color tint)
+    {
+        var image = Ui.CreateImage(name, parent, tint);
+        image.sprite = IconLibrary.GetSprite(icon, 128);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        image.RectTransform.sizeDelta = new Vector2(size);
+        return image;
+    }
+
+    private static Text Label(string name, Component parent, string content, float size, Color colour)
+    {
+        var text = Ui.CreateText(name, parent, content, size, colour);
+        text.bold = true;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    private void BuildOpenButton(RectTransform parent, Color accent)
+    {
+        OpenButton = Ui.CreateButton("Tool Menu Button", parent, "", new Vector2(190f), accent, Color.White);
+        OpenButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(130f, 150f), new Vector2(190f));
+        var icon = Picture("Tool Menu Icon", OpenButton, Icon.List, 96f, Color.White);
+        icon.RectTransform.anchoredPosition = new Vector2(0f, 14f);
+        var label = Label("Tool Menu Label", OpenButton, "Tools", 38f, Color.White);
+        label.RectTransform.Place(Bottom, new Vector2(0f, 34f), new Vector2(170f, 48f));
+        var badge = Ui.CreateImage("Unlockable Badge", OpenButton, Alert, 32f);
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f));
+        badge.outlineColor = Color.White;
+        badge.outlineWidth = 5f;
+        badge.raycastTarget = false;
+        Picture("Badge Star", badge, Icon.Star, 40f, Color.White);
+        Badge = badge.SceneObject;
+        Badge.SetActive(false);
+    }
+
+    private void BuildMenu(RectTransform parent, Color accent)
+    {
+        var veil = Ui.CreateImage("Tool Menu", parent, Veil);
+        veil.RectTransform.Stretch();
+        Menu = veil.SceneObject;
+
+        var card = Card("Tool Menu Card", veil, Color.White, 56f);
+        card.RectTransform.Place(Centre, new Vector2(0f, -20f), new Vector2(1000f, 1720f));
+        card.raycastTarget = true;
+
+        var title = Label("Tool Menu Title", card, "Tools", 80f, Ink);
+        title.RectTransform.Place(Top, new Vector2(0f, -90f), new Vector2(600f, 100f));
+        ExitButton = Ui.CreateButton("Tool Menu Close", card, "", new Vector2(110f), accent, Color.White);
+        ExitButton.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f));
+        Picture("Close Icon", ExitButton, Icon.Close, 60f, Color.White);
+
+        var next = Ui.CreateImage("Next Tool", card, Track, 40f);
+        next.RectTransform.Place(Top, new Vector2(0f, -190f), new Vector2(900f, 160f));
+        next.raycastTarget = false;
+        var box = Picture("Next Gift", next, Icon.GiftBox, 110f, Color.White);
+        box.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f));
+        TargetImage = Ui.CreateImage("Target Tool", next, Color.Clear);
+        TargetImage.preserveAspect = true;
+        TargetImage.raycastTarget = false;
+        TargetImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f));
+        var caption = Label("Next Tool Caption", next, "Next tool", 44f, Ink);
+        caption.alignment = TextAnchor.MiddleLeft;
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180f, 30f), new Vector2(400f, 56f));
+        var bar = Ui.CreateImage("Progress Track", next, Color.White, 22f);
+        bar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180f, -32f), new Vector2(680f, 44f));
+        bar.raycastTarget = false;
+        ProgressFill = Ui.CreateImage("Progress Fill", bar, Gold, 16f);
+        ProgressFill.RectTransform.Stretch(6f, 6f, 6f, 6f);
+        ProgressFill.fillMethod = FillMethod.Horizontal;
+        ProgressFill.fillAmount = 0f;
+        ProgressFill.raycastTarget = false;
+
+        Content = Ui.CreateElement("Tool Grid", card);
+        Content.Place(Top, new Vector2(0f, -380f), new Vector2(910f, 1280f));
+        Content.pivot = new Vector2(0.5f, 1f);
+        Content.SceneObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.cellSize = CellSize;
+            g.spacing = new Vector2(26f, 20f);
+            g.constraint = GridConstraint.FixedColumnCount;
+            g.constraintCount = 3;
+            g.childAlignment = TextAnchor.UpperCenter;
+            g.fitContent = false;
+        });
+
+        ItemTemplate = BuildItem(veil, accent);
+        ItemTemplate.SetActive(false);
+    }
+
+    private static SceneObject BuildItem(Component parent, Color accent)
+    {
+        var cell = Ui.CreateElement("Tool Item", parent);
+        cell.sizeDelta = CellSize;
+        var main = Ui.CreateElement("Tool Item Main", cell).Stretch();
+        var background = Card("Tool Item Background", main, Color.White, 40f);
+        background.RectTransform.Stretch();
+        background.outlineColor = Track;
+        background.outlineWidth = 4f;
+        var selected = Ui.CreateImage("Tool Item Selected", main, Color.Clear, 40f);
+        selected.RectTransform.Stretch();
+        selected.outlineColor = accent;
+        selected.outlineWidth = 10f;
+        selected.raycastTarget = false;
+        var picture = Ui.CreateImage("Tool Item Picture", main, Color.White, 30f);
+        picture.RectTransform.Place(Top, new Vector2(0f, -18f), new Vector2(250f, 146f));
+        picture.RectTransform.pivot = new Vector2(0.5f, 1f);
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        var name = Label("Tool Item Name", main, "", 40f, Ink);
+        name.autoSize = true;
+        name.wrap = false;
+        name.RectTransform.Place(Bottom, new Vector2(0f, 14f), new Vector2(260f, 56f));
+
+        var locked = Ui.CreateImage("Tool Item Locked", main, new Color(0.15f, 0.23f, 0.44f, 0.45f), 30f);
+        locked.RectTransform.Place(Top, new Vector2(0f, -18f), new Vector2(250f, 146f));
+        locked.RectTransform.pivot = new Vector2(0.5f, 1f);
+        locked.raycastTarget = false;
+        Picture("Lock", locked, Icon.Lock, 64f, Color.White).RectTransform.anchoredPosition = new Vector2(0f, 30f);
+        var tag = Card("Cost Tag", locked, Color.White, 26f);
+        tag.RectTransform.Place(Bottom, new Vector2(0f, 12f), new Vector2(160f, 54f));
+        var star = Picture("Star Lock", tag, Icon.Star, 44f, Color.White);
+        star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f));
+        var ad = Picture("Video Lock", tag, Icon.AdBadge, 48f, Color.White);
+        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(48f));
+        var cost = Label("Remaining Cost", tag, "", 36f, Ink);
+        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(88f, 48f));
+
+        var button = cell.SceneObject.AddComponent<Button>();
+        button.targetGraphic = background;
+        background.raycastTarget = true;
+        cell.SceneObject.AddComponent<ToolSelectionUIItem>(item =>
+        {
+            item.mainObject = main.SceneObject;
+            item.levelName = name;
+            item.profilePicImage = picture;
+            item.selectButton = button;
+            item.isSelectedObject = selected.SceneObject;
+            item.isLockedObject = locked.SceneObject;
+            item.bgImage = background;
+            item.normalColor = Color.White;
+            item.selectedColor = Color.FromHex("#EAF3FF");
+            item.isStarLockObject = star.SceneObject;
+            item.isVideoLockObject = ad.SceneObject;
+            item.remainingDirectCostText = cost;
+        });
+        return cell.SceneObject;
+    }
+
+    private void BuildDialog(RectTransform parent, Color accent)
+    {
+        var veil = Ui.CreateImage("Tool Dialog", parent, Veil);
+        veil.RectTransform.Stretch();
+        var card = Card("Tool Dialog Card", veil, Color.White, 56f);
+        card.RectTransform.Place(Centre, Vector2.Zero, new Vector2(860f, 620f));
+        card.raycastTarget = true;
+        var title = Label("Tool Dialog Title", card, "", 72f, Ink);
+        title.RectTransform.Place(Top, new Vector2(0f, -100f), new Vector2(780f, 96f));
+        var body = Label("Tool Dialog Body", card, "", 44f, Ink);
+        body.bold = false;
+        body.wrap = true;
+        body.RectTransform.Place(Centre, new Vector2(0f, 20f), new Vector2(740f, 180f));
+        var accept = Ui.CreateButton("Tool Dialog Accept", card, "Yes", new Vector2(320f, 120f), accent, Color.White, 52f);
+        accept.GetComponent<RectTransform>()!.Place(Bottom, new Vector2(180f, 110f), new Vector2(320f, 120f));
+        var cancel = Ui.CreateButton("Tool Dialog Cancel", card, "No", new Vector2(320f, 120f), Color.White, accent, 52f);
+        cancel.GetComponent<RectTransform>()!.Place(Bottom, new Vector2(-180f, 110f), new Vector2(320f, 120f));
+        Dialog = veil.SceneObject.AddComponent<ToolDialog>(d =>
+        {
+            d.root = veil.SceneObject;
+            d.titleText = title;
+            d.bodyText = body;
+            d.acceptButton = accept;
+            d.cancelButton = cancel;
+        });
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Zest.Platform.Core;
+using Zest.Platform.Rendering;
+using Zest.Platform.UI;
+
+namespace Zest.Game.Peeling.Trash;
+
+/// <summary>
+/// The trash and the peel-length feedback as the game scene needs them: a bowl that catches the strips,
+/// the floor and discard heights, and the floating texts with the best-length text under a canvas.
+/// The bowl is static and round: the strips turn with the trash as its children, and a bowl turning under
+/// them as well would drag them round a second time through friction and fling them out.
+/// </summary>
+public sealed class TrashSceneParts
+{
+    public const string TRASH_LAYER = "Trash";
+
+    /// <summary>Segments around the bowl, for both its mesh and its walls.</summary>
+    public const int BOWL_SEGMENTS = 16;
+
+    /// <summary>A soft warm cream, lighter than the produce.</summary>
+    public static readonly Color BowlColor = Color.FromHex("#F4E6D4");
+
+    public static readonly Color BestLengthColor = Color.FromHex("#FFD54A");
+
+    private TrashSceneParts(TrashManager trash, PeelLengthDataGenerator lengths, SceneObject bowl, Transform floor, Transform discardPoint)
+    {
+        Trash = trash;
+        Lengths = lengths;
+        Bowl = bowl;
+        Floor = floor;
+        DiscardPoint = discardPoint;
+    }
+
+    public TrashManager Trash { get; }
+
+    public PeelLengthDataGenerator Lengths { get; }
+
+    /// <summary>The bowl: its mesh and its static colliders, on the layer "Trash".</summary>
+    public SceneObject Bowl { get; }
+
+    /// <summary>The top of the bowl's inner floor.</summary>
+    public Transform Floor { get; }
+
+    public Transform DiscardPoint { get; }
+
+    public float BowlRadius { get; private set; }
+
+    public float BowlDepth { get; private set; }
+
+    /// <summary>
+    /// Builds the parts: the bowl's base centre at <paramref name="bowlBase"/> (world), its rim
+    /// <paramref name="bowlRadius"/> from the axis; the texts under <paramref name="canvas"/>.
+    /// </summary>
+    public static TrashSceneParts Build(Canvas canvas, Vector3 bowlBase, float bowlRadius = 1f, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (!(bowlRadius > 0f) || float.IsInfinity(bowlRadius)) throw new ArgumentOutOfRangeException(nameof(bowlRadius), bowlRadius, "A bowl needs a positive radius.");
+
+        var depth = 0.45f * bowlRadius;
+        var wall = 0.05f * bowlRadius;
+        var layer = Layers.NameToLayer(TRASH_LAYER);
+
+        var area = new SceneObject("Trash Area");
+        area.Transform.SetParent(parent, false);
+        area.Transform.Position = bowlBase;
+
+        var trashObject = new SceneObject("Trash");
+        trashObject.Transform.SetParent(area.Transform, false);
+        var trash = trashObject.AddComponent<TrashManager>();
+
+        var bowlObject = new SceneObject("Bowl") { Layer = layer };
+        bowlObject.Transform.SetParent(area.Transform, false);
+        BowlShape.AddWalls(bowlObject, bowlRadius, depth, wall, BOWL_SEGMENTS, layer);
+        var drawn = new SceneObject("Bowl Mesh") { Layer = layer };
+        drawn.Transform.SetParent(bowlObject.Transform, false);
+        drawn.AddComponent<MeshFilter>(f => f.sharedMesh = BowlShape.Mesh(bowlRadius, depth, wall, BOWL_SEGMENTS * 3));
+        drawn.AddComponent<MeshRenderer>(r =>
+        {
+            r.sharedMaterials = [new Material(Material.StandardShader, "Bowl") { color = BowlColor, smoothness = 0.45f }];
+            r.receiveShadows = true;
+        });
+
+        // Off the turning trash, so their heights never change.
+        var floor = Marker("Trash Floor", area.Transform, new Vector3(0f, wall, 0f));
+        var discard = Marker("Trash Discard Point", area.Transform, new Vector3(0f, -0.1f * bowlRadius, 0f));
+        trash.floor = floor;
+        trash.trashDiscardPoint = discard;
+
+        var lengths = BuildTexts(canvas);
+        return new TrashSceneParts(trash, lengths, bowlObject, floor, discard) { BowlRadius = bowlRadius, BowlDepth = depth };
+    }
+
+    private static Transform Marker(string name, Transform parent, Vector3 localPosition)
+    {
+        var marker = new SceneObject(name);
+        marker.Transform.SetParent(parent, false);
+        marker.Transform.LocalPosition = localPosition;
+        return marker.Transform;
+    }
+
+    private static PeelLengthDataGenerator BuildTexts(Canvas canvas)
+    {
+        var holder = Ui.CreateElement("Peel Lengths", canvas).Stretch();
+        var lengths = holder.SceneObject.AddComponent<PeelLengthDataGenerator>();
+
+        var spot = Ui.CreateElement("Peel Float Spot", holder);
+        spot.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(10f, 10f));
+
+        var best = Ui.CreateText("Best Length", holder, string.Empty, 72f, Color.White);
+        best.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(640f, 96f));
+        best.shadowColor = new Color(0f, 0f, 0f, 0.25f);
+
+        lengths.positioningTrans = spot;
+        lengths.target = best.RectTransform;
+        lengths.targetText = best;
+        lengths.plus1Prefab = FloaterTemplate("Plus One", "+1", 76f, Color.White, rises: true);
+        lengths.finalValueObject = FloaterTemplate("Best Length Floater", string.Empty, 96f, BestLengthColor, rises: false);
+        return lengths;
+    }
+
+    /// <summary>A floater: a point element with its text in the child "Label", which pops in and, for plus-one, rises and fades.</summary>
+    private static SceneObject FloaterTemplate(string name, string content, float fontSize, Color color, bool rises)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(10f, 10f));
+        var label = SceneObject.CreateTemplate("Label");
+        label.Transform.SetParent(root.Transform, false);
+        label.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(420f, fontSize * 1.3f));
+        var text = label.AddComponent<Text>(t =>
+        {
+            t.text = content;
+            t.fontSize = fontSize;
+            t.color = color;
+            t.bold = true;
+            t.wrap = false;
+            t.shadowColor = new Color(0.35f, 0.2f, 0.05f, 0.35f);
+        });
+        var controller = root.AddComponent<PeelFloatTextController>();
+        controller.text = text;
+
+        var clip = new TweenClip(name).Scale(0.6f, 1f, 0.25f, Ease.OutBack, path: "Label");
+        if (rises)
+        {
+            clip.Move(Vector2.Zero, new Vector2(0f, 200f), controller.lifeTime, Ease.OutCubic, path: "Label")
+                .Fade(1f, 0f, 0.6f, Ease.Linear, controller.lifeTime - 0.7f, "Label");
+        }
+        root.AddComponent<Animator>().AddState("show", clip);
+        return root;
+    }
+}

@@ -39,6 +39,10 @@ public static class LevelLoaderScene
     /// <summary>Where the camera looks, a little below the produce's centre so the produce sits above the middle.</summary>
     public static readonly Vector3 LookPoint = new(0f, -0.12f, 0f);
 
+    /// <summary>The trash bowl's base centre, below the produce, and its rim's radius.</summary>
+    public static readonly Vector3 TrashBowlBase = new(0f, -1.5f, 0f);
+    public const float TrashBowlRadius = 1.5f;
+
     public static readonly Vector3 InitialPosition = new(0f, 0.9f, -4.6f);
     public static readonly Vector3 NeutralPosition = new(0f, 0.35f, -3.55f);
     public static readonly Vector3 TopPosition = new(0f, 2.35f, -2.75f);
@@ -81,9 +85,9 @@ public static class LevelLoaderScene
         var controller = BuildToolControl(camera, poses);
         var pointer = BuildPlayArea(controller);
         var hud = JudgeHud.Build(pointer.canvScaler!);
-        // The pointer marker stays drawn over the judge's screen.
+        BuildManagers(hud, pointer.canvScaler!);
+        // The pointer marker stays drawn over the judge's screen and the trash's texts.
         pointer.Transform.SetAsLastSibling();
-        BuildManagers(hud);
 
         var level = new SceneObject("Running Level");
         var running = level.AddComponent<LevelPrefabManager>(l => l.levelDefinition = FirstLevelDefinition());
@@ -219,7 +223,7 @@ public static class LevelLoaderScene
     /// <summary>The first level's catalogue entry: the banana, three stars within 40 seconds.</summary>
     public static LevelDefinition FirstLevelDefinition() => new() { title = "Banana", sequence_LI = 0, standardTiming = FirstLevelStandardTiming };
 
-    internal static void BuildManagers(JudgeHud hud)
+    internal static void BuildManagers(JudgeHud hud, Canvas canvas)
     {
         var screen = new SceneObject("In-Level Screen").AddComponent<InLevelCanvasManager>();
         var flow = new SceneObject("Game Flow");
@@ -244,6 +248,6 @@ public static class LevelLoaderScene
         // The idle checker outlives the scene: one kept from an earlier load takes this load's hint.
         if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
-        new SceneObject("Trash").AddComponent<TrashManager>();
+        TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
     }
 }

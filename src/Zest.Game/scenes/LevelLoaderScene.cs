@@ -40,8 +40,8 @@ public static class LevelLoaderScene
     public static readonly Vector3 LookPoint = new(0f, -0.12f, 0f);
 
     /// <summary>The trash bowl's base centre, below the produce, and its rim's radius.</summary>
-    public static readonly Vector3 TrashBowlBase = new(0f, -1.5f, 0f);
-    public const float TrashBowlRadius = 1.5f;
+    public static readonly Vector3 TrashBowlBase = new(0f, -1.75f, 0f);
+    public const float TrashBowlRadius = 1.2f;
 
     public static readonly Vector3 InitialPosition = new(0f, 0.9f, -4.6f);
     public static readonly Vector3 NeutralPosition = new(0f, 0.35f, -3.55f);

@@ -20,6 +20,9 @@ public sealed class GameWindowTests
     private static readonly (int X, int Y) To = (272, 560);
     private const int EdgeAbove = 120;
 
+    // The judge's bar, stars and speed control end 420 of 1920 canvas units down.
+    private const int JudgeScreenBottom = 230;
+
     [XdotoolFact]
     public void A_drag_across_the_produce_puts_the_tool_and_the_cutting_marker_on_it()
     {
@@ -52,7 +55,8 @@ public sealed class GameWindowTests
             var cut = (X: To.X, Y: To.Y - EdgeAbove);
             var ring = CountNear(image, MarkerRing, cut.X - 30, cut.Y - 30, cut.X + 30, cut.Y + 30, 30);
             Assert.True(ring > 15, $"{ring} marker pixels near the cut at {cut}");
-            Assert.True(CountNear(image, MarkerRing, 0, 0, image.Width, cut.Y - 60, 30) < 5, "no marker elsewhere");
+            // The judge's screen along the top shares the ring's accent, so the search starts below it.
+            Assert.True(CountNear(image, MarkerRing, 0, JudgeScreenBottom, image.Width, cut.Y - 60, 30) < 5, "no marker elsewhere");
         }
         finally
         {

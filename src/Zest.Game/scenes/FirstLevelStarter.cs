@@ -1,6 +1,5 @@
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Themes;
-using Zest.Game.Peeling.Peelable;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Resources;
@@ -9,7 +8,8 @@ namespace Zest.Game.Scenes;
 
 /// <summary>
 /// Starts the one level of the game scene: puts a copy of the level content under the running level and
-/// announces the start. Runs when it starts, after every component of the scene has been created.
+/// announces the start. Runs when it starts, after every component of the scene has been created. Until
+/// the success screen exists, a completed level is started again on fresh content.
 /// </summary>
 public sealed class FirstLevelStarter : Component
 {
@@ -22,9 +22,29 @@ public sealed class FirstLevelStarter : Component
 
     public SceneObject? content;
 
+    /// <summary>Level starts so far, the first one included.</summary>
+    [NotCopied] public int starts;
+
+    [NotCopied] private LevelPrefabManager? _subscribed;
+
     protected override void OnStart()
     {
         if (runningLevel is null) return;
+        _subscribed = runningLevel;
+        _subscribed.completed += OnLevelCompleted;
+        StartLevel();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed is not null) _subscribed.completed -= OnLevelCompleted;
+    }
+
+    private void OnLevelCompleted(bool success, int timingStars) => StartLevel();
+
+    private void StartLevel()
+    {
+        if (runningLevel is null || runningLevel.IsDestroyed) return;
         var template = ResourceLoader.Load<SceneObject>(contentPath);
         if (template is null && fallbackContent is not null)
         {
@@ -33,12 +53,10 @@ public sealed class FirstLevelStarter : Component
         }
         if (template is null) return;
 
+        if (content is { IsDestroyed: false } old) SceneObject.Destroy(old);
         content = SceneObject.Instantiate(template, runningLevel.Transform);
-        if (content.GetComponentInChildren<PeelableController>() is { } peelable)
-        {
-            content.AddComponent<LevelContentTurner>(t => t.peelable = peelable);
-        }
         var theme = content.GetComponentInChildren<IThemeScript>()?.GetTheme() ?? Theme.BLUE;
+        starts++;
         runningLevel.LoadAs(LoadType.NORMAL, cumulativeNumber, theme);
     }
 }

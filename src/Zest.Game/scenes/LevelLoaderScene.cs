@@ -1,10 +1,13 @@
 using System.Numerics;
 using Zest.Assets.Tools;
+using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Input;
+using Zest.Game.Levels.Screens;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Judge;
+using Zest.Game.Peeling.Rotation;
 using Zest.Game.Peeling.Tools;
 using Zest.Game.Peeling.Trash;
 using Zest.Platform.Core;
@@ -18,7 +21,7 @@ namespace Zest.Game.Scenes;
 
 /// <summary>
 /// The game scene (build index 1): the camera with its four poses, the light, the play area with the pointer
-/// marker, the tool control with the tool catalogue, the game's managers and one running level.
+/// marker, the judge's screen, the tool control with the tool catalogue, the game's managers and one running level.
 /// </summary>
 public static class LevelLoaderScene
 {
@@ -26,6 +29,7 @@ public static class LevelLoaderScene
     public const int BuildIndex = 1;
     public const string ToolCataloguePath = "Tables/ToolCatalogue";
     public const string FirstLevelPath = "Levels/Level 1";
+    public const float FirstLevelStandardTiming = 40f;
 
     /// <summary>Top speed of the pointer marker, canvas units per second.</summary>
     public const float MarkerSpeed = 4000f;
@@ -34,6 +38,10 @@ public static class LevelLoaderScene
 
     /// <summary>Where the camera looks, a little below the produce's centre so the produce sits above the middle.</summary>
     public static readonly Vector3 LookPoint = new(0f, -0.12f, 0f);
+
+    /// <summary>The trash bowl's base centre, below the produce, and its rim's radius.</summary>
+    public static readonly Vector3 TrashBowlBase = new(0f, -1.75f, 0f);
+    public const float TrashBowlRadius = 1.2f;
 
     public static readonly Vector3 InitialPosition = new(0f, 0.9f, -4.6f);
     public static readonly Vector3 NeutralPosition = new(0f, 0.35f, -3.55f);
@@ -75,11 +83,14 @@ public static class LevelLoaderScene
 
         BuildToolCatalogue();
         var controller = BuildToolControl(camera, poses);
-        BuildPlayArea(controller);
-        BuildManagers();
+        var pointer = BuildPlayArea(controller);
+        var hud = JudgeHud.Build(pointer.canvScaler!);
+        BuildManagers(hud, pointer.canvScaler!);
+        // The pointer marker stays drawn over the judge's screen and the trash's texts.
+        pointer.Transform.SetAsLastSibling();
 
         var level = new SceneObject("Running Level");
-        var running = level.AddComponent<LevelPrefabManager>();
+        var running = level.AddComponent<LevelPrefabManager>(l => l.levelDefinition = FirstLevelDefinition());
         level.AddComponent<FirstLevelStarter>(s =>
         {
             s.runningLevel = running;
@@ -209,16 +220,34 @@ public static class LevelLoaderScene
         });
     }
 
-    internal static void BuildManagers()
+    /// <summary>The first level's catalogue entry: the banana, three stars within 40 seconds.</summary>
+    public static LevelDefinition FirstLevelDefinition() => new() { title = "Banana", sequence_LI = 0, standardTiming = FirstLevelStandardTiming };
+
+    internal static void BuildManagers(JudgeHud hud, Canvas canvas)
     {
+        var screen = new SceneObject("In-Level Screen").AddComponent<InLevelCanvasManager>();
         var flow = new SceneObject("Game Flow");
-        flow.AddComponent<MainGameManager>();
+        flow.AddComponent<MainGameManager>(m =>
+        {
+            m.levelCanvas = screen;
+            m.inGameItems.Add(hud.Root.SceneObject);
+        });
         flow.AddComponent<TransitionInputReciever>();
 
         var piece = SceneObject.CreateTemplate("Peel Collider");
         piece.Layer = Layers.NameToLayer("Peel");
         piece.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.04f));
-        new SceneObject("Peel Judge").AddComponent<PeelGameManager>(m => m.collidePrefab = piece);
-        new SceneObject("Trash").AddComponent<TrashManager>();
+        new SceneObject("Peel Judge").AddComponent<PeelGameManager>(m =>
+        {
+            hud.WireJudge(m);
+            m.inLevelCanvasMan = screen;
+            m.collidePrefab = piece;
+        });
+        new SceneObject("Rotation").AddComponent<RotationSpeedManager>(hud.WireSpeed);
+        new SceneObject("Confetti").AddComponent<ConfettiManager>(hud.WireConfetti);
+        // The idle checker outlives the scene: one kept from an earlier load takes this load's hint.
+        if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
+        else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
+        TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
     }
 }

@@ -39,6 +39,10 @@ public sealed class LevelPrefabManager : Component
     public int stars;
 
     public int cumulitiveLevelNo;
+
+    /// <summary>This level's own follow-up to a completion, with success and timing stars.</summary>
+    public event Action<bool, int>? completed;
+
     public LoadType loadType;
     public bool rewardedVideoAdPlayed;
 
@@ -69,7 +73,11 @@ public sealed class LevelPrefabManager : Component
     }
 
     /// <summary>Records the level as completed with its timing stars; the judge is the only caller.</summary>
-    public void OnComplete(bool success, int timingStars) => completionSeen?.Invoke(this, success, timingStars);
+    public void OnComplete(bool success, int timingStars)
+    {
+        completionSeen?.Invoke(this, success, timingStars);
+        completed?.Invoke(success, timingStars);
+    }
 
     /// <summary>Draws the eye to the success screen's next button.</summary>
     public void AnimateNextLevelButton()

@@ -5,11 +5,13 @@ using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Stars;
 using Zest.Game.Levels.Themes;
+using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Peelable;
 using Zest.Game.Peeling.Rotation;
 using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
+using Zest.Platform.Haptics;
 using Zest.Platform.Input;
 using Zest.Platform.Logging;
 using Zest.Platform.Timing;
@@ -147,6 +149,7 @@ public sealed class PeelGameManager : Component
         Centralizer.Add_DelayedMonoAct(this, () => HandOver(level), HandOverDelay, true);
         RotationSpeedManager.instance?.BreakRotation(EndRampTime, false);
         ConfettiManager.Play();
+        if (CameraAndToolController.VibrationStatus) Haptics.Vibrate();
     }
 
     public void OnMinimize()

@@ -10,6 +10,7 @@ using Zest.Game.Peeling.Judge;
 using Zest.Game.Peeling.Rotation;
 using Zest.Game.Peeling.Tools;
 using Zest.Game.Peeling.Trash;
+using Zest.Game.Services.Ads;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
 using Zest.Platform.Physics;
@@ -107,7 +108,12 @@ public static class LevelLoaderScene
             m.profiles = CreateToolProfiles();
             m.csvToolData = ResourceLoader.LoadText(ToolCataloguePath);
         });
-        new SceneObject("Tool Menu").AddComponent<ToolSelectionManager>();
+        // The menu's parts first, so they are wired before the menu starts.
+        var menuCanvas = Ui.CreateCanvas("Tool Menu Canvas", 10);
+        var toolMenu = ToolMenuParts.Build(menuCanvas.Transform);
+        new SceneObject("Tool Menu").AddComponent<ToolSelectionManager>(toolMenu.Wire);
+        // The ad source lives in this scene, so it is set again at every load.
+        AdController.rewarded = new SceneObject("Rewarded Ads").AddComponent<DesktopRewardedAds>();
     }
 
     /// <summary>The camera under its rig, with the pose markers initial, neutral, top and bottom.</summary>

@@ -212,7 +212,8 @@ public sealed class PeelGameManager : Component
     {
         var progress = forceFinish || endKey ? 1f : ClearedShare();
         forceFinish = false;
-        if (progressSlider is not null) progressSlider.fillAmount = progress;
+        // A completed level keeps a full bar, however it was completed.
+        if (progressSlider is not null) progressSlider.fillAmount = progressComplete ? 1f : progress;
 
         var stars = timingStars;
         if (progress >= ClockStartProgress)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zest.Assets.Tools;
+using Zest.Game.Levels.Audio;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Input;
@@ -83,6 +84,7 @@ public static class LevelLoaderScene
         BuildLights();
 
         BuildToolCatalogue();
+        soundManagement.Create();
         var controller = BuildToolControl(camera, poses);
         var pointer = BuildPlayArea(controller);
         var hud = JudgeHud.Build(pointer.canvScaler!);

@@ -19,6 +19,7 @@ public static class LevelScreenHooks
         rewardAdClicked = null;
         rewardAdStarted = null;
         rewardAdCompleted = null;
+        pushPermitted = null;
     });
 
     /// <summary>The running level's move to the next level (which may offer an interstitial first).</summary>
@@ -39,6 +40,9 @@ public static class LevelScreenHooks
     public static Action<int>? rewardAdStarted;
 
     public static Action<int>? rewardAdCompleted;
+
+    /// <summary>The player allowed notifications: store the permission and ask the system once.</summary>
+    public static Action? pushPermitted;
 
     internal static void Next(LevelPrefabManager? level)
     {

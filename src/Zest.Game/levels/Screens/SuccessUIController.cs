@@ -288,6 +288,8 @@ public sealed class SuccessUIController : Component
         yield return new WaitSeconds(tSpan);
         if (prfeabStar is null) yield break;
         var flier = Pool.Instantiate(prfeabStar, Transform);
+        // A fresh copy of a hidden template starts hidden.
+        flier.SetActive(true);
         var marker = flier.GetComponent<PooledItem>();
         if (marker is not null) flierList.Add(marker);
         var rect = flier.GetComponent<RectTransform>();

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Zest.Assets.Icons;
+using Zest.Platform.Core;
+using Zest.Platform.UI;
+
+namespace Zest.Game.Levels.Screens;
+
+/// <summary>
+/// Builds the in-level screen on the 1080 x 1920 canvas: level name, button rows, skip menu, minimised
+/// mode, failure panel, the two prompts and the success screen; wires the component.
+/// </summary>
+public static class InLevelScreenParts
+{
+    public static InLevelCanvasManager Build(Transform canvasRoot)
+    {
+        var parent = ScreenKit.ParentOf(canvasRoot);
+        var root = ScreenKit.Group("In-Level Screen", parent);
+        var top = new Vector2(0f, 1f);
+        var topRight = new Vector2(1f, 1f);
+        var bottomRight = new Vector2(1f, 0f);
+
+        var name = ScreenKit.Label("Level Name", root, "", 56f, ScreenKit.Top, new Vector2(0f, -170f), new Vector2(700f, 80f));
+        var restart = ScreenKit.Button("Restart Button", root, "", top, new Vector2(90f, -170f), new Vector2(120f), primary: false, icon: Icon.Restart);
+        var levels = ScreenKit.Button("Levels Button", root, "", topRight, new Vector2(-90f, -170f), new Vector2(120f), primary: false, icon: Icon.List);
+        var back = ScreenKit.Button("Return From Daily", root, "Back", top, new Vector2(240f, -170f), new Vector2(150f, 100f), primary: false);
+        var skip = ScreenKit.Button("Skip Button", root, "Skip", bottomRight, new Vector2(-130f, 260f), new Vector2(200f, 100f), primary: false);
+
+        var skipMenu = ScreenKit.Group("Skip Menu", root);
+        var skipOuter = Ui.CreateImage("Skip Outer", skipMenu, ScreenKit.Veil);
+        skipOuter.RectTransform.Stretch();
+        var skipOuterButton = skipOuter.SceneObject.AddComponent<Button>();
+        var skipCard = ScreenKit.Card("Skip Card", skipMenu, ScreenKit.Centre, Vector2.Zero, new Vector2(820f, 520f));
+        ScreenKit.Label("Skip Title", skipCard, "Skip this level?", 64f, ScreenKit.Top, new Vector2(0f, -110f), new Vector2(740f, 90f));
+        var skipAccept = ScreenKit.Button("Skip Accept", skipCard, "Skip", ScreenKit.Bottom, new Vector2(170f, 110f), new Vector2(300f, 120f));
+        var skipCancel = ScreenKit.Button("Skip Cancel", skipCard, "Keep peeling", ScreenKit.Bottom, new Vector2(-170f, 110f), new Vector2(300f, 120f), primary: false);
+
+        var success = SuccessScreenParts.Build(root.Transform);
+
+        // Over the success screen: its minimise button, and once minimised the way on.
+        var initial = ScreenKit.Group("Minimise Initial", root);
+        var minimise = ScreenKit.Button("Minimise Button", initial, "", top, new Vector2(90f, -90f), new Vector2(110f), primary: false, icon: Icon.Minus);
+        var restartExt = ScreenKit.Button("Restart Button Ext", initial, "", top, new Vector2(220f, -90f), new Vector2(110f), primary: false, icon: Icon.Restart);
+        var levelsExt = ScreenKit.Button("Levels Button Ext", initial, "", top, new Vector2(350f, -90f), new Vector2(110f), primary: false, icon: Icon.List);
+        var later = ScreenKit.Group("Minimise Later", root);
+        var next = ScreenKit.Button("Mini Next Button", later, "Next", ScreenKit.Bottom, new Vector2(0f, 220f), new Vector2(520f, 140f), icon: null);
+
+        var failure = Prompt(root, "Failure Panel", "Try again", out _, out _);
+        var rating = Prompt(root, "Rating Window", "Enjoying the game?", out var giveRating, out var skipRating, "Rate", "Later");
+        var push = Prompt(root, "Push Window", "Get a daily reminder?", out var permit, out var deny, "Allow", "No");
+
+        foreach (var hidden in new[] { skip.SceneObject, skipMenu.SceneObject, initial.SceneObject, later.SceneObject, failure, rating, push })
+        {
+            hidden.SetActive(false);
+        }
+
+        return root.SceneObject.AddComponent<InLevelCanvasManager>(m =>
+        {
+            m.successUIController = success;
+            m.failureObj = failure;
+            m.restartButton = restart;
+            m.levelsButton = levels;
+            m.restartButtonExt = restartExt;
+            m.levelsButtonExt = levelsExt;
+            m.miniModMinimizeButton = minimise;
+            m.miniModNextButton = next;
+            m.miniModInitialPart = initial.SceneObject;
+            m.miniModLaterPart = later.SceneObject;
+            m.skipButtonExt = skip;
+            m.skipAcceptButton = skipAccept;
+            m.skipCancelButton = skipCancel;
+            m.skipCancelButton_outer = skipOuterButton;
+            m.skipMenu = skipMenu.SceneObject;
+            m.giveRating = giveRating;
+            m.skipRating = skipRating;
+            m.ratingwindow = rating;
+            m.permitpush = permit;
+            m.denypush = deny;
+            m.pushwindow = push;
+            m.levelNameText = name;
+            m.ReturnFromDailyButton = back;
+        });
+    }
+
+    private static SceneObject Prompt(Component parent, string name, string title, out Button yes, out Button no, string yesLabel = "OK", string noLabel = "Close")
+    {
+        var veil = Ui.CreateImage(name, parent, ScreenKit.Veil);
+        veil.RectTransform.Stretch();
+        var card = ScreenKit.Card(name + " Card", veil, ScreenKit.Centre, Vector2.Zero, new Vector2(820f, 520f));
+        ScreenKit.Label(name + " Title", card, title, 64f, ScreenKit.Top, new Vector2(0f, -110f), new Vector2(740f, 90f));
+        yes = ScreenKit.Button(name + " Yes", card, yesLabel, ScreenKit.Bottom, new Vector2(170f, 110f), new Vector2(300f, 120f));
+        no = ScreenKit.Button(name + " No", card, noLabel, ScreenKit.Bottom, new Vector2(-170f, 110f), new Vector2(300f, 120f), primary: false);
+        return veil.SceneObject;
+    }
+}

@@ -6,7 +6,7 @@ using Zest.Platform.UI;
 
 namespace Zest.Game.Levels.Screens;
 
-/// <summary>The shared look of the level screens and the dialog: cards, labels, pictures and buttons.</summary>
+/// <summary>The shared look of the game's screens, menus and dialogs: palette, cards, labels, pictures and buttons.</summary>
 internal static class ScreenKit
 {
     public static readonly Color Accent = Color.FromHex("#2F6FD6");

@@ -5,6 +5,7 @@ using Zest.Game.Peeling.Rotation;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
+using static Zest.Game.Levels.Screens.ScreenKit;
 
 namespace Zest.Game.Peeling.Judge;
 
@@ -16,15 +17,10 @@ namespace Zest.Game.Peeling.Judge;
 public sealed class JudgeHud
 {
     /// <summary>The accent of the blue theme, used when no other is given.</summary>
-    public static readonly Color DefaultAccent = Color.FromHex("#2F6FD6");
+    public static readonly Color DefaultAccent = Accent;
 
-    private static readonly Color Ink = Color.FromHex("#253B71");
-    private static readonly Color Track = Color.FromHex("#E3E9F3");
-    private static readonly Color Gold = Color.FromHex("#FFC21A");
     private static readonly Color Pink = Color.FromHex("#FF6FB5");
-    private static readonly Color Shadow = new(0.08f, 0.16f, 0.32f, 0.28f);
     private static readonly Color Socket = new(0.1f, 0.2f, 0.4f, 0.22f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 

@@ -3,6 +3,7 @@ using Zest.Assets.Icons;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
+using static Zest.Game.Levels.Screens.ScreenKit;
 
 namespace Zest.Game.Peeling.Tools;
 
@@ -13,17 +14,9 @@ namespace Zest.Game.Peeling.Tools;
 /// </summary>
 public sealed class ToolMenuParts
 {
-    public static readonly Color DefaultAccent = Color.FromHex("#2F6FD6");
+    public static readonly Color DefaultAccent = Accent;
 
-    private static readonly Color Ink = Color.FromHex("#253B71");
-    private static readonly Color Track = Color.FromHex("#E3E9F3");
-    private static readonly Color Gold = Color.FromHex("#FFC21A");
     private static readonly Color Alert = Color.FromHex("#D9463B");
-    private static readonly Color Shadow = new(0.08f, 0.16f, 0.32f, 0.28f);
-    private static readonly Color Veil = new(0.08f, 0.14f, 0.28f, 0.55f);
-    private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 CellSize = new(286f, 236f);
 
     private ToolMenuParts() { }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Zest.Assets.Tools;
 using Zest.Game.Levels.Audio;
+using Zest.Assets.Icons;
 using Zest.Game.Levels.Catalogue;
+using Zest.Game.Levels.Dialogs;
+using Zest.Game.Levels.Settings;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Input;
 using Zest.Game.Levels.Screens;
@@ -30,8 +33,6 @@ public static class LevelLoaderScene
     public const string Name = "LevelLoader";
     public const int BuildIndex = 1;
     public const string ToolCataloguePath = "Tables/ToolCatalogue";
-    public const string FirstLevelPath = "Levels/Level 1";
-    public const float FirstLevelStandardTiming = 40f;
 
     /// <summary>Top speed of the pointer marker, canvas units per second.</summary>
     public const float MarkerSpeed = 4000f;
@@ -88,18 +89,12 @@ public static class LevelLoaderScene
         var controller = BuildToolControl(camera, poses);
         var pointer = BuildPlayArea(controller);
         var hud = JudgeHud.Build(pointer.canvScaler!);
+        // A game scene loaded on its own (tests, tools) still needs the catalogue the splash would have made.
+        if (LevelLoader.instance is null) LevelCatalogue.Create();
         BuildManagers(hud, pointer.canvScaler!);
         // The pointer marker stays drawn over the judge's screen and the trash's texts.
         pointer.Transform.SetAsLastSibling();
 
-        var level = new SceneObject("Running Level");
-        var running = level.AddComponent<LevelPrefabManager>(l => l.levelDefinition = FirstLevelDefinition());
-        level.AddComponent<FirstLevelStarter>(s =>
-        {
-            s.runningLevel = running;
-            s.contentPath = FirstLevelPath;
-            s.fallbackContent = PlaceholderLevelContent.CreateTemplate;
-        });
     }
 
     internal static void BuildToolCatalogue()
@@ -228,17 +223,23 @@ public static class LevelLoaderScene
         });
     }
 
-    /// <summary>The first level's catalogue entry: the banana, three stars within 40 seconds.</summary>
-    public static LevelDefinition FirstLevelDefinition() => new() { title = "Banana", sequence_LI = 0, standardTiming = FirstLevelStandardTiming };
-
     internal static void BuildManagers(JudgeHud hud, Canvas canvas)
     {
-        var screen = new SceneObject("In-Level Screen").AddComponent<InLevelCanvasManager>();
+        var screen = InLevelScreenParts.Build(canvas.Transform);
+        var startHint = StartHint(canvas);
+        var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
+        var settings = SettingsMenuParts.Build(canvas.Transform);
+        var settingsButton = ScreenKit.Button("Settings Button", canvas, "", new Vector2(1f, 1f), new Vector2(-90f, -300f), new Vector2(120f), primary: false, icon: Icon.Settings);
+        settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
+        dialog.Transform.SetAsLastSibling();
         var flow = new SceneObject("Game Flow");
         flow.AddComponent<MainGameManager>(m =>
         {
             m.levelCanvas = screen;
             m.inGameItems.Add(hud.Root.SceneObject);
+            m.inGameItems.Add(screen.SceneObject);
+            m.inGameItems.Add(settingsButton.SceneObject);
+            m.initialItems.Add(startHint);
         });
         flow.AddComponent<TransitionInputReciever>();
 
@@ -257,5 +258,13 @@ public static class LevelLoaderScene
         if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
+    }
+
+    /// <summary>What a returning player sees until the first tap.</summary>
+    private static SceneObject StartHint(Canvas canvas)
+    {
+        var hint = ScreenKit.Label("Start Hint", canvas, "Tap to peel", 72f, ScreenKit.Bottom, new Vector2(0f, 420f), new Vector2(900f, 110f));
+        hint.SceneObject.SetActive(false);
+        return hint.SceneObject;
     }
 }

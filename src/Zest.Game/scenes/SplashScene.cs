@@ -1,3 +1,4 @@
+using Zest.Game.Levels.Catalogue;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 
@@ -18,6 +19,7 @@ public static class SplashScene
     {
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
+        if (LevelLoader.instance is null) LevelCatalogue.Create();
         new SceneObject("Splash Timer").AddComponent<SplashToGame>();
     }
 }

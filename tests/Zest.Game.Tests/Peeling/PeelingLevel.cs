@@ -127,7 +127,7 @@ internal sealed class PeelingLevel : IDisposable
         new SceneObject("Judge").AddComponent<PeelGameManager>(j => j.collidePrefab = piece);
         Trash = new SceneObject("Trash").AddComponent<TrashManager>();
         Lengths = new SceneObject("Lengths").AddComponent<PeelLengthDataGenerator>();
-        new SceneObject("Level").AddComponent<LevelPrefabManager>().LoadAs(LoadType.NORMAL, 5, Zest.Game.Levels.Themes.Theme.BLUE);
+        new SceneObject("Level").AddComponent<LevelPrefabManager>().AnnounceStart(LoadType.NORMAL, 5, Zest.Game.Levels.Themes.Theme.BLUE);
         MainGameManager.settings.showEjectLog = true;
     }
 }

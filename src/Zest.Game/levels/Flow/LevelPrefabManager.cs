@@ -1,19 +1,31 @@
+using Corvale;
 using Zest.Game.Levels.Catalogue;
+using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Themes;
+using Zest.Game.Services.Ads;
+using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
+using Zest.Platform.Logging;
 
 namespace Zest.Game.Levels.Flow;
 
-/// <summary>The running level: its kind, numbers and stars, and the start event the rest of the game follows.</summary>
+/// <summary>
+/// The running level: a copy of the catalogue's running-level template holding a copy of the level content.
+/// It knows its kind, index and numbers, keeps its stars, announces its start, records its completion and
+/// carries the player on to the next level, back to the same one or to the level list.
+/// </summary>
 public sealed class LevelPrefabManager : Component
 {
+    public const string TotalCompletedKey = "TOTAL_COMPLETED_LEVEL_COUNT";
+
     static LevelPrefabManager() => StaticState.Register(() =>
     {
         newPrefabLoading = null;
         currentLevel = null;
         levelStartedFramesToSkip = 0;
         completionSeen = null;
+        totalCompletedLevelNoHD = null;
     });
 
     /// <summary>Raised once per level start, after the content is in place.</summary>
@@ -24,19 +36,23 @@ public sealed class LevelPrefabManager : Component
     /// <summary>Frames of pointer input still to ignore after a level start.</summary>
     public static int levelStartedFramesToSkip;
 
-    /// <summary>Sees every completion handed to a running level, until the success screen takes it.</summary>
+    /// <summary>Sees every completion handed to a running level (test rigs without the success screen).</summary>
     internal static Action<LevelPrefabManager, bool, int>? completionSeen;
+
+    private static HardData<int>? totalCompletedLevelNoHD;
 
     public Theme theme = Theme.BLUE;
 
-    /// <summary>Set for the end sequence of a completed or skipped level.</summary>
+    /// <summary>Set for the end sequence of a completed or skipped level: Next, Restart and Levels wait.</summary>
     public bool suspendedExternally;
 
-    /// <summary>The level's catalogue entry, when it came from the catalogue.</summary>
-    public LevelDefinition? levelDefinition;
+    /// <summary>The level's catalogue entry.</summary>
+    [NotCopied] public LevelDefinition? levelDefinition;
 
     /// <summary>Stars earned in this run: one when the level is finished by peeling.</summary>
-    public int stars;
+    [NotCopied] public int stars;
+
+    [NotCopied] public Action? onEnd;
 
     public int cumulitiveLevelNo;
 
@@ -44,10 +60,20 @@ public sealed class LevelPrefabManager : Component
     public event Action<bool, int>? completed;
 
     public LoadType loadType;
+
+    /// <summary>A rewarded ad paid out during this level: the way on skips the interstitial.</summary>
     public bool rewardedVideoAdPlayed;
 
-    /// <summary>A catalogue position for a normal level, the slot 0 to 4 for a daily one.</summary>
+    /// <summary>The content copy under this level.</summary>
+    [NotCopied] public SceneObject? content;
+
+    // Set once Next or Restart is under way, so a second press cannot start a second level.
+    [NotCopied] private bool _leaving;
+
+    /// <summary>A catalogue position for a normal level (past the end for a replay level), the slot 0 to 4 for a daily one.</summary>
     public int levelI { get; set; }
+
+    public int sequence_levelIndex => levelDefinition?.sequence_LI ?? levelI;
 
     public InLevelCanvasManager? canvMan => MainGameManager.instance?.levelCanvas;
 
@@ -55,38 +81,232 @@ public sealed class LevelPrefabManager : Component
     public string LevelTypeInfo => loadType switch
     {
         LoadType.DAILY => "daily",
-        _ => (levelDefinition?.sequence_LI ?? levelI) == levelI ? "normal" : "random",
+        _ => sequence_levelIndex == levelI ? "normal" : "random",
     };
 
-    public void AddStar() => stars++;
+    /// <summary>Levels completed over all runs, normal and daily; an install with progress but no count starts from it.</summary>
+    public static int TotalCompletedLevelCount
+    {
+        get => TotalCompletedHandle.value;
+        set => TotalCompletedHandle.value = value;
+    }
 
-    /// <summary>Makes this the running level and announces its start.</summary>
-    public void LoadAs(LoadType type, int cumulativeNumber, Theme levelTheme)
+    private static HardData<int> TotalCompletedHandle => totalCompletedLevelNoHD ??= new HardData<int>(TotalCompletedKey, LevelLoader.Last_li + 1);
+
+    /// <summary>Puts the content into this level and announces the start.</summary>
+    public void LoadAs(LoadType type, int levelIndex, LevelDefinition? definition, SceneObject? template, Action? onEndCallback)
+    {
+        levelDefinition = definition;
+        loadType = type;
+        cumulitiveLevelNo = LevelDefinition.Query_CumulativeNumber(levelIndex, type);
+        currentLevel = this;
+        levelI = levelIndex;
+        rewardedVideoAdPlayed = false;
+        onEnd = onEndCallback;
+        _leaving = false;
+
+        if (GetComponent<LevelResourceLoader>() is { } loader)
+        {
+            content = loader.Load(template);
+            Log.Error($"LoadCallback inner resource: {content?.ToString() ?? "null"} loaded");
+        }
+        var levelTheme = content?.GetComponentInChildren<IThemeScript>()?.GetTheme() ?? Theme.BLUE;
+        canvMan?.LevelStart(this);
+        Announce(levelTheme);
+        AnalyticsAssistant.LevelStarted(cumulitiveLevelNo, definition?.title ?? string.Empty, LevelTypeInfo);
+    }
+
+    /// <summary>Makes this the running level without content or screens, for rigs that bring their own.</summary>
+    internal void AnnounceStart(LoadType type, int cumulativeNumber, Theme levelTheme)
     {
         loadType = type;
         cumulitiveLevelNo = cumulativeNumber;
         currentLevel = this;
         rewardedVideoAdPlayed = false;
-        theme = levelTheme;
         levelStartedFramesToSkip = 3;
+        Announce(levelTheme);
+    }
+
+    private void Announce(Theme levelTheme)
+    {
+        theme = levelTheme;
         newPrefabLoading?.Invoke(theme);
     }
 
-    /// <summary>Records the level as completed with its timing stars; the judge is the only caller.</summary>
+    /// <summary>Ends this level: it and its content go, and nothing is running until the next start.</summary>
+    public void UnLoad()
+    {
+        if (currentLevel == this) currentLevel = null;
+        SceneObject.Destroy(SceneObject);
+        onEnd?.Invoke();
+    }
+
+    public int GetStarData() => loadType switch
+    {
+        LoadType.DAILY => DailyLevelManagement.instance?.GetStarCount(levelI) ?? 0,
+        LoadType.NORMAL => StarHandle()?.value ?? 0,
+        _ => -1,
+    };
+
+    public void SetStarData(int star)
+    {
+        switch (loadType)
+        {
+            case LoadType.DAILY:
+                DailyLevelManagement.instance?.SetStarCount(levelI, star);
+                break;
+            case LoadType.NORMAL:
+                if (StarHandle() is { } handle) handle.value = star;
+                break;
+        }
+    }
+
+    public void AddStar()
+    {
+        stars++;
+        if (GetStarData() < stars) SetStarData(stars);
+    }
+
+    /// <summary>Records the completion and opens the success screen; the level judge is the only caller.</summary>
     public void OnComplete(bool success, int timingStars)
     {
+        TotalCompletedLevelCount++;
+        var stored = GetStarData();
+        if (stored < stars) SetStarData(stars);
+        else stars = stored;
+        if (loadType == LoadType.NORMAL)
+        {
+            AnalyticsAssistant.LevelCompletedAppsFlyer(cumulitiveLevelNo);
+            LevelRandomizer();
+        }
         completionSeen?.Invoke(this, success, timingStars);
+        canvMan?.ShowSuccessNow();
+        canvMan?.successUIController?.SetStars(timingStars);
         completed?.Invoke(success, timingStars);
     }
 
-    /// <summary>Draws the eye to the success screen's next button.</summary>
+    /// <summary>Draws the eye to the success screen's next buttons.</summary>
     public void AnimateNextLevelButton()
     {
-        // Nothing to animate until the success screen exists.
+        var success = canvMan?.successUIController;
+        success?.nextButtonAnim?.SetTrigger("go");
+        success?.nextButtonAnim_2step?.SetTrigger("go");
+    }
+
+    /// <summary>On to the next level: the next catalogue position, or the next daily slot and after the fifth the normal road.</summary>
+    public void OnNext()
+    {
+        if (!CanLeave()) return;
+        _leaving = true;
+        ShowADNow(() =>
+        {
+            var kind = loadType;
+            int li;
+            LevelDefinition? definition;
+            if (kind == LoadType.DAILY)
+            {
+                li = levelI + 1;
+                definition = DailyLevelManagement.instance?.GetLevel(li);
+                if (definition is null)
+                {
+                    kind = LoadType.NORMAL;
+                    li = LevelLoader.Last_li;
+                    definition = LevelLoader.FetchAppropriateDefinition(li);
+                }
+            }
+            else
+            {
+                li = LevelLoader.GetNextLevel_li(levelI);
+                definition = LevelLoader.FetchAppropriateDefinition(li);
+            }
+            LevelLoader.LoadA_Level(definition, next => MoveTo(kind, li, definition, next));
+        }, false);
+    }
+
+    /// <summary>The same level again, on fresh content.</summary>
+    public void OnReset()
+    {
+        if (!CanLeave()) return;
+        _leaving = true;
+        ShowADNow(() => MoveTo(loadType, levelI, levelDefinition, MainGameManager.lastLoadedLevelResource), false);
+    }
+
+    /// <summary>The level list, scrolled to this level; the level stays loaded behind it.</summary>
+    public void OnLevels()
+    {
+        if (suspendedExternally || IsDestroyed) return;
+        var kind = LoadType.NORMAL;
+        var focus = -1;
+        if (currentLevel is { } running)
+        {
+            kind = running.loadType;
+            focus = running.levelI;
+        }
+        MainGameManager.instance?.areaLoader?.LoadLevelList(kind, focus);
+    }
+
+    /// <summary>Offers an interstitial unless a rewarded ad paid out during this level, then goes on whatever happened.</summary>
+    public void ShowADNow(Action onAdComplete, bool isRestart)
+    {
+        ArgumentNullException.ThrowIfNull(onAdComplete);
+        if (rewardedVideoAdPlayed)
+        {
+            onAdComplete();
+            return;
+        }
+        try
+        {
+            TimedAd.AdIteration(_ =>
+            {
+                Log.Info("<color='magenta'>try catch er try te, ad called</color>");
+                onAdComplete();
+            }, isRestart);
+        }
+        catch (Exception exception)
+        {
+            Log.Info("<color='magenta'>try catch er exception e</color>");
+            Log.Error(exception.Message);
+            onAdComplete();
+        }
+    }
+
+    /// <summary>The progression step of a completed normal level.</summary>
+    public void LevelRandomizer() => LevelLoader.instance?.LevelRandomizer(levelI, sequence_levelIndex);
+
+    public bool checkcontainment(int lI) => LevelLoader.instance?.checkcontainment(lI) ?? false;
+
+    public void ReportEarlyCompletion(int reportedStars)
+    {
+        if (GetStarData() < reportedStars) SetStarData(reportedStars);
+        if (loadType != LoadType.NORMAL) return;
+        AnalyticsAssistant.LevelCompletedAppsFlyer(cumulitiveLevelNo);
+        LevelRandomizer();
     }
 
     protected override void OnDestroy()
     {
         if (currentLevel == this) currentLevel = null;
+    }
+
+    private bool CanLeave() => !suspendedExternally && !_leaving && !IsDestroyed;
+
+    // The old level goes before the new one is made, in the same frame; missing content keeps this level.
+    private void MoveTo(LoadType kind, int li, LevelDefinition? definition, SceneObject? next)
+    {
+        if (next is null || IsDestroyed || MainGameManager.instance is not { IsDestroyed: false } flow)
+        {
+            if (next is null) Log.Warning($"No content for the level after '{levelDefinition?.title}'; the finished level stays");
+            _leaving = false;
+            return;
+        }
+        UnLoad();
+        flow.StartLevel(kind, li, definition, next);
+    }
+
+    private HardData<int>? StarHandle()
+    {
+        var stars = LevelLoader.instance?.levelListUp?.stars;
+        var index = sequence_levelIndex;
+        return stars is not null && index >= 0 && index < stars.Count ? stars[index] : null;
     }
 }

@@ -1,17 +1,33 @@
+using Corvale;
+using Zest.Game.Levels.Catalogue;
+using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Input;
+using Zest.Game.Levels.List;
 using Zest.Game.Levels.Screens;
+using Zest.Platform.Application;
 using Zest.Platform.Core;
+using Zest.Platform.Logging;
+using Zest.Platform.Timing;
 
 namespace Zest.Game.Levels.Flow;
 
-/// <summary>The game scene's spine: the screen state and the running level.</summary>
+/// <summary>The game scene's spine: the screen state, its three object groups, and every level start.</summary>
 public sealed class MainGameManager : Component
 {
+    public const string RatingAskedKey = "RATING_ASKED";
+
+    /// <summary>The cumulative level number whose start asks for a store rating, once ever.</summary>
+    public const int RatingLevelNumber = 3;
+
+    public const int GameFrameRate = 300;
+
     static MainGameManager() => StaticState.Register(() =>
     {
         instance = null;
         state = GameState.INITIAL;
         settings = new QuickSettings();
+        lastLoadedLevelResource = null;
+        firstBootTime = 0f;
     });
 
     /// <summary>The debug switches.</summary>
@@ -22,8 +38,17 @@ public sealed class MainGameManager : Component
     /// <summary>The in-level screen.</summary>
     public InLevelCanvasManager? levelCanvas;
 
-    /// <summary>The scene's debug switches, copied into <see cref="settings"/> when this wakes.</summary>
+    /// <summary>The level list.</summary>
+    public AutoAreaLoader? areaLoader;
+
+    /// <summary>The scene's debug switches, copied into <see cref="settings"/> when this is created.</summary>
     public QuickSettings? settingsRef;
+
+    /// <summary>The store-rating window has been shown once.</summary>
+    [NotCopied] public HardData<bool>? ratingShown;
+
+    /// <summary>Game time when the manager was created; the interstitial pacing counts from it.</summary>
+    public static float firstBootTime { get; private set; }
 
     /// <summary>Objects switched on in GAME, INITIAL and LEVELS.</summary>
     public List<SceneObject> inGameItems = [];
@@ -32,6 +57,11 @@ public sealed class MainGameManager : Component
 
     /// <summary>The current screen state; the level judge acts only in GAME.</summary>
     public static GameState state;
+
+    /// <summary>The content of the level started last: restarts play it again.</summary>
+    public static SceneObject? lastLoadedLevelResource;
+
+    public LevelPrefabManager? runningLevelManager => LevelPrefabManager.currentLevel;
 
     /// <summary>Stores the state first, then switches the object groups that belong to it.</summary>
     public void ChangeLevelObjectState(GameState newState)
@@ -57,16 +87,100 @@ public sealed class MainGameManager : Component
         }
     }
 
+    /// <summary>Makes a running level from the catalogue's template around <paramref name="template"/> and announces it.</summary>
+    public void StartLevel(LoadType loadType, int levelIndex, LevelDefinition? definition, SceneObject? template)
+    {
+        LevelPrefabManager.levelStartedFramesToSkip = 3;
+        lastLoadedLevelResource = template;
+        var cumulative = LevelDefinition.Query_CumulativeNumber(levelIndex, loadType);
+
+        var running = MakeRunningLevel();
+        running.LoadAs(loadType, levelIndex, definition, template, null);
+
+        ShowStartPrompts(loadType, cumulative);
+        ConfettiManager.ClearParticles();
+        if (cumulative == RatingLevelNumber && ratingShown is { value: false })
+        {
+            Log.Info("===============================");
+            levelCanvas?.LoadRatingWindow();
+            ratingShown.value = true;
+        }
+    }
+
+    /// <summary>A level picked in the level list or by the daily button: the running one makes way, and play resumes.</summary>
+    public void LoadLevelFromSelection(LoadType loadType, int levelI, LevelDefinition? definition, SceneObject? content)
+    {
+        LevelPrefabManager.currentLevel?.UnLoad();
+        StartLevel(loadType, levelI, definition, content);
+        ChangeLevelObjectState(GameState.GAME);
+    }
+
+    public void StartLastLevel()
+    {
+        var li = LevelLoader.Last_li;
+        var definition = LevelLoader.FetchAppropriateDefinition(li);
+        LevelLoader.LoadA_Level(definition, content =>
+        {
+            if (content is not null) LoadLevelFromSelection(LoadType.NORMAL, li, definition, content);
+        });
+    }
+
+    public void ShowStartPrompts(LoadType loadType, int cumulative)
+    {
+        if (loadType == LoadType.DAILY) TryPushRequest(cumulative);
+    }
+
+    /// <summary>Asks for notifications at the first and the fifth daily level, until the player permits them.</summary>
+    public void TryPushRequest(int cumulativeIndex)
+    {
+        if (cumulativeIndex != 0 && cumulativeIndex != 4) return;
+        if (DailyLevelManagement.instance?.pushpermision is { value: true }) return;
+        levelCanvas?.LoadPushWindow();
+    }
+
+    public void TryReviewRequestWindow_IOS(int lvNum, string debugMsg)
+    {
+    }
+
     protected override void OnCreate()
     {
+        AppInfo.TargetFrameRate = GameFrameRate;
         instance = this;
         // A scene without its own switches keeps them all off.
         if (settingsRef is not null) settings = settingsRef;
+        firstBootTime = Time.GameTime;
+        ratingShown = new HardData<bool>(RatingAskedKey, false);
+    }
+
+    protected override void OnStart()
+    {
+        ChangeLevelObjectState(GameState.INITIAL);
+        var li = LevelLoader.Last_li;
+        var definition = LevelLoader.FetchAppropriateDefinition(li);
+        if (definition is null) Log.Error($"No level to start at index {li}: the level catalogue is missing or empty");
+        LevelLoader.LoadA_Level(definition, content =>
+        {
+            if (content is not null) StartLevel(LoadType.NORMAL, li, definition, content);
+        });
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    private static LevelPrefabManager MakeRunningLevel()
+    {
+        if (LevelLoader.instance?.commonPrefab is { IsDestroyed: false } template)
+        {
+            var copy = SceneObject.Instantiate(template);
+            if (copy.GetComponent<LevelPrefabManager>() is { } fromTemplate) return fromTemplate;
+            Log.Error($"The running-level template '{template.Name}' has no LevelPrefabManager; a plain one is used");
+            SceneObject.Destroy(copy);
+        }
+        var level = new SceneObject("Running Level");
+        level.AddComponent<LevelResourceLoader>();
+        return level.AddComponent<LevelPrefabManager>();
     }
 
     private static void Switch(List<SceneObject> items, bool active)

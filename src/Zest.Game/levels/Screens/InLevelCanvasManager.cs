@@ -150,7 +150,7 @@ public sealed class InLevelCanvasManager : Component
         Rebind(denypush, () => pushwindow?.SetActive(false));
         Rebind(permitpush, () =>
         {
-            LevelScreenHooks.pushPermitted?.Invoke();
+            LevelScreenHooks.PushPermitted();
             pushwindow?.SetActive(false);
         });
     }

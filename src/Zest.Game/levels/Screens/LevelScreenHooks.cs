@@ -1,12 +1,12 @@
+using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Flow;
 using Zest.Platform.Core;
 
 namespace Zest.Game.Levels.Screens;
 
 /// <summary>
-/// What the screens ask of the game flow and of services that are not in place yet: the running
-/// level's next, replay and level-list moves, its detail text and the reward analytics.
-/// The game flow plugs itself in; unplugged, a press does nothing.
+/// The screens' way to the running level's next, replay and level-list moves, its trivia and the reward
+/// analytics. Each move goes to the running level unless a rig has put its own observer in.
 /// </summary>
 public static class LevelScreenHooks
 {
@@ -46,16 +46,35 @@ public static class LevelScreenHooks
 
     internal static void Next(LevelPrefabManager? level)
     {
-        if (level is not null) onNext?.Invoke(level);
+        if (level is null) return;
+        if (onNext is not null) onNext(level);
+        else level.OnNext();
     }
 
     internal static void Reset(LevelPrefabManager? level)
     {
-        if (level is not null) onReset?.Invoke(level);
+        if (level is null) return;
+        if (onReset is not null) onReset(level);
+        else level.OnReset();
     }
 
     internal static void Levels(LevelPrefabManager? level)
     {
-        if (level is not null) onLevels?.Invoke(level);
+        if (level is null) return;
+        if (onLevels is not null) onLevels(level);
+        else level.OnLevels();
+    }
+
+    internal static string Detail(LevelPrefabManager level) =>
+        detailText is not null ? detailText(level) : level.levelDefinition?.detail ?? string.Empty;
+
+    internal static void PushPermitted()
+    {
+        if (pushPermitted is not null)
+        {
+            pushPermitted();
+            return;
+        }
+        if (DailyLevelManagement.instance?.pushpermision is { } permission) permission.value = true;
     }
 }

@@ -92,7 +92,7 @@ public sealed class SuccessUIController : Component
         SceneObject.SetActive(true);
         this.levelObject = levelObject;
 
-        var detail = LevelScreenHooks.detailText?.Invoke(levelObject) ?? string.Empty;
+        var detail = LevelScreenHooks.Detail(levelObject);
         SetText(triviaText, $"<color=#253B71><size=60>Did you know?</size></color>\n\n{detail}");
         var length = string.Format(CultureInfo.InvariantCulture, "{0:0.0} inches", PeelLength);
         SetText(peelLengthText, length);

@@ -19,6 +19,17 @@ public static class AnalyticsAssistant
         if (logToConsole) Log.Info($"Completed Level {levelType}{levelNo}.{levelName}_{ToolName}");
     }
 
+    public static void LevelStarted(int levelNo, string levelName, string levelType)
+    {
+        if (logToConsole) Log.Info($"Started Level {levelType}{levelNo}.{levelName}");
+    }
+
+    /// <summary>The level-count milestones of a completed normal level.</summary>
+    public static void LevelCompletedAppsFlyer(int cumulativeLevelNo)
+    {
+        if (logToConsole) Log.Info($"Milestone check at level {cumulativeLevelNo}");
+    }
+
     public static void ObjectSelected(string objectName)
     {
         if (logToConsole) Log.Info($"Selected {objectName}");

@@ -35,17 +35,16 @@ public sealed class WholeLevelTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    // The scene's own 40 s standard (the scripted peel takes longer: fewer stars), and one it beats.
+    // The catalogue's 40 s standard (the scripted peel takes longer: fewer stars), and one it beats.
     [Theory]
-    [InlineData(LevelLoaderScene.FirstLevelStandardTiming)]
+    [InlineData(40f)]
     [InlineData(120f)]
-    public void A_zig_zag_over_the_produce_peels_the_whole_banana_and_earns_the_stars_of_its_time_then_the_level_starts_again(float standardTiming)
+    public void A_zig_zag_over_the_produce_peels_the_whole_banana_and_earns_the_stars_of_its_time_then_the_success_screen_opens(float standardTiming)
     {
         var level = LevelPrefabManager.currentLevel!;
+        Assert.Equal(40f, level.levelDefinition!.standardTiming);
         level.levelDefinition!.standardTiming = standardTiming;
         var judge = PeelGameManager.instance!;
-        var starter = SceneObject.Find("Running Level")!.GetComponent<FirstLevelStarter>()!;
-        var firstContent = starter.content;
         level.completed += (success, stars) => _completions.Add((success, stars, judge.levelCompletionTime, Time.RealTime));
         var completedAt = -1f;
         var shownStars = string.Empty;
@@ -72,16 +71,11 @@ public sealed class WholeLevelTests : IDisposable
         Assert.Equal(PeelGameManager.HandOverDelay, handedOver - completedAt, 0.05f);
         Assert.Equal(1, level.stars);
 
-        // Started again on fresh content, the judge's screen back with an empty bar and a stopped clock.
+        // The success screen takes over; the level stays until the player moves on.
         _host.Step();
-        Assert.Equal(2, starter.starts);
-        Assert.NotSame(firstContent, starter.content);
-        Assert.True(firstContent!.IsDestroyed);
-        Assert.True(PeelGameManager.GameInProgress);
-        Assert.Equal(-1f, judge.levelStartTime);
-        Assert.Equal(0f, judge.progressSlider!.fillAmount);
-        Assert.True(judge.uiDisableOnWinItem!.ActiveInHierarchy);
-        Assert.Same(PeelableController.instance, starter.content!.GetComponentInChildren<PeelableController>());
+        Assert.Same(level, LevelPrefabManager.currentLevel);
+        Assert.True(level.canvMan!.successUIController!.SceneObject.ActiveInHierarchy);
+        Assert.False(PeelGameManager.GameInProgress);
     }
 
     /// <summary>

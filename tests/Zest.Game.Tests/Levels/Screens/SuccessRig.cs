@@ -71,7 +71,7 @@ internal sealed class SuccessRig : IDisposable
             l.levelDefinition = new() { title = title };
             l.levelI = slot;
         });
-        Level.LoadAs(type, cumulative, Theme.BLUE);
+        Level.AnnounceStart(type, cumulative, Theme.BLUE);
         InLevel.LevelStart(Level);
         return Level;
     }

@@ -49,13 +49,13 @@ public sealed class CameraTargetTests
         Assert.True(CameraAndToolController.firstLoad);
         camera.LocalPosition = new Vector3(3f, 3f, 3f);
 
-        rig.Level.LoadAs(LoadType.NORMAL, 1, Theme.RED);
+        rig.Level.AnnounceStart(LoadType.NORMAL, 1, Theme.RED);
         Assert.False(CameraAndToolController.firstLoad);
         rig.Host.Step();
         Near(initial.LocalPosition, camera.LocalPosition, 1e-5f);
         Near(initial.LocalRotation, camera.LocalRotation);
 
-        rig.Level.LoadAs(LoadType.NORMAL, 2, Theme.RED);
+        rig.Level.AnnounceStart(LoadType.NORMAL, 2, Theme.RED);
         Assert.Equal(3f, controller.rateMultiplier);
         Near(neutral.LocalPosition, controller.posTarget);
         rig.Host.Step();
@@ -77,7 +77,7 @@ public sealed class CameraTargetTests
         rig.Host.Step();
         controller.rateMultiplier = 7f;
 
-        rig.Level.LoadAs(LoadType.NORMAL, 1, Theme.BLUE);
+        rig.Level.AnnounceStart(LoadType.NORMAL, 1, Theme.BLUE);
         TransitionInputReciever.RaiseTransition();
         Zest.Game.Peeling.Tools.ToolSelectionManager.mode = Zest.Game.Peeling.Tools.ToolType.Knife;
         Assert.Equal(7f, controller.rateMultiplier);

@@ -78,7 +78,7 @@ public sealed class PointerControlTests
         Assert.Single(rig.Engine.Hits);
 
         rig.Engine.Clear();
-        rig.Level.LoadAs(LoadType.NORMAL, 1, Theme.BLUE);
+        rig.Level.AnnounceStart(LoadType.NORMAL, 1, Theme.BLUE);
         rig.Host.Step(3);
         Assert.Empty(rig.Engine.Hits);
         Assert.Equal(0, LevelPrefabManager.levelStartedFramesToSkip);
@@ -87,7 +87,7 @@ public sealed class PointerControlTests
 
         rig.Host.Pointer.Release();
         rig.Engine.Clear();
-        rig.Level.LoadAs(LoadType.NORMAL, 1, Theme.BLUE);
+        rig.Level.AnnounceStart(LoadType.NORMAL, 1, Theme.BLUE);
         var target = rig.Target.Position;
         rig.Host.Step(3);
         Assert.Empty(rig.Engine.Ejects);

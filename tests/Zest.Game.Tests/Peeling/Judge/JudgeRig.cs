@@ -44,6 +44,8 @@ internal sealed class JudgeRig : IDisposable
             rig.Build();
             rig.StartLevel(standardTiming);
             rig.Host.Step();
+            // The flow's start puts the screen in its start state; these rigs play at once.
+            rig.Flow.ChangeLevelObjectState(GameState.GAME);
             return rig;
         }
         catch
@@ -65,7 +67,7 @@ internal sealed class JudgeRig : IDisposable
         Progress = 0f;
         Level = new SceneObject("Running Level").AddComponent<LevelPrefabManager>(l =>
             l.levelDefinition = new LevelDefinition { title = title, standardTiming = standardTiming });
-        Level.LoadAs(LoadType.NORMAL, 1, Theme.BLUE);
+        Level.AnnounceStart(LoadType.NORMAL, 1, Theme.BLUE);
         return Level;
     }
 
@@ -99,6 +101,5 @@ internal sealed class JudgeRig : IDisposable
         PeelableController.instance = Peelable;
 
         LevelPrefabManager.completionSeen = (level, success, stars) => Completions.Add((level, success, stars, Platform.Timing.Time.RealTime));
-        Flow.ChangeLevelObjectState(GameState.GAME);
     }
 }

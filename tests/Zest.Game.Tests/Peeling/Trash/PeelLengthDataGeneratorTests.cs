@@ -137,13 +137,13 @@ public sealed class PeelLengthDataGeneratorTests
         var level = new SceneObject("Level").AddComponent<LevelPrefabManager>();
         lengths.targetText!.text = "9 In.";
 
-        level.LoadAs(LoadType.NORMAL, 3, Theme.BLUE);
+        level.AnnounceStart(LoadType.NORMAL, 3, Theme.BLUE);
         Assert.Equal(string.Empty, lengths.targetText.text);
 
         lengths.targetText.text = "9 In.";
         SceneObject.Destroy(lengths.SceneObject);
         scene.Host.Step();
-        level.LoadAs(LoadType.NORMAL, 4, Theme.BLUE);
+        level.AnnounceStart(LoadType.NORMAL, 4, Theme.BLUE);
 
         Assert.Null(PeelLengthDataGenerator.instance);
         Assert.Equal("9 In.", lengths.targetText.text);

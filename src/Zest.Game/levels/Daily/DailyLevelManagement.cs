@@ -26,6 +26,9 @@ public sealed class DailyLevelManagement : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>The five slots' definitions, drawn anew first when it is time.</summary>
+    public LevelDefinition?[] GetDailyLevels() => new LevelDefinition?[5];
+
     /// <summary>The definition of a slot 0 to 4; none outside.</summary>
     public LevelDefinition? GetLevel(int i) => null;
 
@@ -34,4 +37,13 @@ public sealed class DailyLevelManagement : Component
     public void SetStarCount(int index, int count)
     {
     }
+
+    public bool AllLevelsPlayed() => false;
+
+    public int GetNextUnlockedIndex() => 0;
+
+    public bool IsIndexUnLocked(int index) => index == 0;
+
+    /// <summary>"hh:mm:ss" to the next draw, empty once it is due.</summary>
+    public string RefreshTimeLeft() => string.Empty;
 }

@@ -225,20 +225,22 @@ public static class LevelLoaderScene
 
     internal static void BuildManagers(JudgeHud hud, Canvas canvas)
     {
-        var screen = InLevelScreenParts.Build(canvas.Transform);
+        var screen = InLevelScreenParts.Build(canvas.Transform, hud.Root.Transform);
         var startHint = StartHint(canvas);
-        var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
         var settings = SettingsMenuParts.Build(canvas.Transform);
-        var settingsButton = ScreenKit.Button("Settings Button", canvas, "", new Vector2(1f, 1f), new Vector2(-90f, -300f), new Vector2(120f), primary: false, icon: Icon.Settings);
+        var settingsButton = ScreenKit.Button("Settings Button", hud.Root, "", new Vector2(0f, 1f),
+            new Vector2(InLevelScreenParts.LeftColumnX, InLevelScreenParts.SettingsY), new Vector2(InLevelScreenParts.ColumnButton), primary: false, icon: Icon.Settings);
         settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
-        dialog.Transform.SetAsLastSibling();
+        var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
+        // The menu and the dialog open over every other screen.
+        OnTop(settings.Root.SceneObject);
+        OnTop(dialog.SceneObject);
         var flow = new SceneObject("Game Flow");
         flow.AddComponent<MainGameManager>(m =>
         {
             m.levelCanvas = screen;
             m.inGameItems.Add(hud.Root.SceneObject);
             m.inGameItems.Add(screen.SceneObject);
-            m.inGameItems.Add(settingsButton.SceneObject);
             m.initialItems.Add(startHint);
         });
         flow.AddComponent<TransitionInputReciever>();
@@ -259,6 +261,12 @@ public static class LevelLoaderScene
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
     }
+
+    private static void OnTop(SceneObject root) => root.AddComponent<Canvas>(c =>
+    {
+        c.overrideSorting = true;
+        c.sortingOrder = InLevelScreenParts.SortingOrder + 10;
+    });
 
     /// <summary>What a returning player sees until the first tap.</summary>
     private static SceneObject StartHint(Canvas canvas)

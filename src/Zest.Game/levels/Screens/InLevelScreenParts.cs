@@ -11,19 +11,41 @@ namespace Zest.Game.Levels.Screens;
 /// </summary>
 public static class InLevelScreenParts
 {
-    public static InLevelCanvasManager Build(Transform canvasRoot)
+    /// <summary>The left column of round buttons under the judge's clock: centre x and the rows' centres, canvas units from the top-left.</summary>
+    public const float LeftColumnX = 95f;
+    public const float ColumnButton = 120f;
+    public const float RestartY = -330f;
+    public const float LevelsY = -470f;
+    public const float SettingsY = -610f;
+    public const float BackY = -750f;
+
+    /// <summary>Draws above the game's other canvases (the tool menu's is 10), so the success screen covers everything.</summary>
+    public const int SortingOrder = 20;
+
+    /// <summary>
+    /// Builds the screen under <paramref name="canvasRoot"/>. The play controls (name, restart, levels, back, skip)
+    /// go under <paramref name="playControls"/> when given, so they leave with the judge's screen at completion.
+    /// </summary>
+    public static InLevelCanvasManager Build(Transform canvasRoot, Transform? playControls = null)
     {
         var parent = ScreenKit.ParentOf(canvasRoot);
         var root = ScreenKit.Group("In-Level Screen", parent);
+        root.SceneObject.AddComponent<Canvas>(c =>
+        {
+            c.overrideSorting = true;
+            c.sortingOrder = SortingOrder;
+        });
+        var play = playControls is null ? root : ScreenKit.Group("Play Controls", ScreenKit.ParentOf(playControls));
         var top = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);
         var bottomRight = new Vector2(1f, 0f);
 
-        var name = ScreenKit.Label("Level Name", root, "", 56f, ScreenKit.Top, new Vector2(0f, -170f), new Vector2(700f, 80f));
-        var restart = ScreenKit.Button("Restart Button", root, "", top, new Vector2(90f, -170f), new Vector2(120f), primary: false, icon: Icon.Restart);
-        var levels = ScreenKit.Button("Levels Button", root, "", topRight, new Vector2(-90f, -170f), new Vector2(120f), primary: false, icon: Icon.List);
-        var back = ScreenKit.Button("Return From Daily", root, "Back", top, new Vector2(240f, -170f), new Vector2(150f, 100f), primary: false);
-        var skip = ScreenKit.Button("Skip Button", root, "Skip", bottomRight, new Vector2(-130f, 260f), new Vector2(200f, 100f), primary: false);
+        // Above the judge's bar; the buttons stand in a column on the left, clear of the produce.
+        var name = ScreenKit.Label("Level Name", play, "", 56f, ScreenKit.Top, new Vector2(0f, -55f), new Vector2(700f, 70f));
+        var restart = ScreenKit.Button("Restart Button", play, "", top, new Vector2(LeftColumnX, RestartY), new Vector2(ColumnButton), primary: false, icon: Icon.Restart);
+        var levels = ScreenKit.Button("Levels Button", play, "", top, new Vector2(LeftColumnX, LevelsY), new Vector2(ColumnButton), primary: false, icon: Icon.List);
+        var back = ScreenKit.Button("Return From Daily", play, "Back", top, new Vector2(LeftColumnX + 20f, BackY), new Vector2(160f, 96f), primary: false);
+        var skip = ScreenKit.Button("Skip Button", play, "Skip", bottomRight, new Vector2(-130f, 260f), new Vector2(200f, 100f), primary: false);
 
         var skipMenu = ScreenKit.Group("Skip Menu", root);
         var skipOuter = Ui.CreateImage("Skip Outer", skipMenu, ScreenKit.Veil);

@@ -28,8 +28,8 @@ public static class SuccessScreenParts
         trivia.bold = false;
         trivia.wrap = true;
         var strip = ScreenKit.Card("Strip Card", step1, ScreenKit.Centre, new Vector2(0f, -300f), new Vector2(760f, 150f), ScreenKit.Track);
-        ScreenKit.Label("Strip Caption", strip, "Longest peel", 36f, ScreenKit.Top, new Vector2(0f, -34f), new Vector2(700f, 48f));
-        var length2 = ScreenKit.Label("Strip Length", strip, "", 60f, ScreenKit.Bottom, new Vector2(0f, 50f), new Vector2(700f, 72f), ScreenKit.Accent);
+        ScreenKit.Label("Strip Caption", strip, "Longest peel", 36f, ScreenKit.Top, new Vector2(0f, -14f), new Vector2(700f, 48f));
+        var length2 = ScreenKit.Label("Strip Length", strip, "", 60f, ScreenKit.Bottom, new Vector2(0f, 12f), new Vector2(700f, 72f), ScreenKit.Accent);
         var stepButton = ScreenKit.Button("Continue Button", step1, "Continue", ScreenKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 150f));
         var nextAnim1 = ScreenKit.Pop(stepButton);
 
@@ -187,7 +187,7 @@ public static class SuccessScreenParts
         overlay.SceneObject.AddComponent<Canvas>(c =>
         {
             c.overrideSorting = true;
-            c.sortingOrder = 1;
+            c.sortingOrder = InLevelScreenParts.SortingOrder + 1;
         });
         var veil = Ui.CreateImage("Hand Veil", overlay, new Color(0f, 0f, 0f, 0.35f));
         veil.RectTransform.Stretch();

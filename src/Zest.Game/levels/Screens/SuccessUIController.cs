@@ -407,7 +407,7 @@ public sealed class SuccessUIController : Component
                 // Draws and takes touches above the hand overlay.
                 var canvas = buttonObject.GetComponent<Canvas>() ?? buttonObject.AddComponent<Canvas>();
                 canvas.overrideSorting = true;
-                canvas.sortingOrder = 2;
+                canvas.sortingOrder = (uiHandCanvas?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
                 if (buttonObject.GetComponent<GraphicRaycaster>() is null) buttonObject.AddComponent<GraphicRaycaster>();
             }
             handShowRoutine = StartRoutine(PointToRewardAdCo());

@@ -170,6 +170,7 @@ public sealed class LevelPrefabManager : Component
     /// <summary>Records the completion and opens the success screen; the level judge is the only caller.</summary>
     public void OnComplete(bool success, int timingStars)
     {
+        Log.Info($"Level {cumulitiveLevelNo} '{levelDefinition?.title}' ({LevelTypeInfo}) completed with {timingStars} timing stars");
         TotalCompletedLevelCount++;
         var stored = GetStarData();
         if (stored < stars) SetStarData(stars);

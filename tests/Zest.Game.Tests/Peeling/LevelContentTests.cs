@@ -38,7 +38,7 @@ public sealed class LevelContentTests
         var mesh = skin.sharedMesh!;
         Assert.True(mesh.HasNormals && mesh.HasUv);
         Assert.Equal(mesh.VertexCount, peelable.vertexGroupList.Sum(g => g.vertexIndices!.Length));
-        Assert.Equal(mesh.VertexCount * 0.96f, peelable.targetCount, 0.01f);
+        Assert.Equal(mesh.VertexCount * LevelContentLibrary.DefaultTargetShare, peelable.targetCount, 0.01f);
 
         var skinShader = peelable.outerMesh!.SharedMaterial!.shaderName;
         Assert.Equal(thick, skinShader != Material.VertexAlphaShader);

@@ -22,6 +22,9 @@ public static partial class LevelContentLibrary
     public const string FleshName = "Flesh";
     public const string GravityPointName = "Gravity Point";
 
+    /// <summary>The share of the skin's vertices a level asks to be cleared when its content names no target.</summary>
+    public const float DefaultTargetShare = 0.88f;
+
     private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
     private static readonly Lock Gate = new();
     private static int _registered;
@@ -87,7 +90,8 @@ public static partial class LevelContentLibrary
         var peelable = root.AddComponent<PeelableController>();
         peelable.customLevelTitle = definition.Title;
         peelable.meshFilter = skin;
-        peelable.targetCount = definition.TargetCount;
+        // Unset, the target leaves the skin at the poles and the stem, which a tool hardly reaches, out of the count.
+        peelable.targetCount = definition.TargetCount > 0f ? definition.TargetCount : skinMesh.VertexCount * DefaultTargetShare;
         peelable.gravityPointTransforms = gravity;
         peelable.skinMaterial0 = new Material(Material.StandardShader, $"{model.Kind} strip skin")
         {

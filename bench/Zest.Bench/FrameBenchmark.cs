@@ -8,7 +8,8 @@ namespace Zest.Bench;
 /// <summary>
 /// Steps the headless game frame by frame and reports the median and 99th percentile frame time and the
 /// bytes the main thread allocated per frame. Usage: frames [SCENARIO] [FRAMES]; scenarios: splash,
-/// peeling (the game scene with a pointer zig-zagging over the produce, cutting all the while).
+/// peeling (the game scene with a pointer zig-zagging over the produce, cutting all the while), success
+/// (after a peel, the level completed and its success screen up).
 /// </summary>
 public static class FrameBenchmark
 {
@@ -28,10 +29,11 @@ public static class FrameBenchmark
                 host.LoadScene(SplashScene.BuildIndex);
                 break;
             case "peeling":
+            case "success":
                 host.LoadScene(LevelLoaderScene.BuildIndex);
                 break;
             default:
-                Console.Error.WriteLine($"Unknown scenario '{scenario}'. Known: splash, peeling");
+                Console.Error.WriteLine($"Unknown scenario '{scenario}'. Known: splash, peeling, success");
                 return 2;
         }
 
@@ -40,6 +42,19 @@ public static class FrameBenchmark
         {
             beforeFrame(i);
             host.Step();
+        }
+        if (scenario == "success")
+        {
+            // Peel a while longer so the bowl holds strips, end the level, and measure under the success screen.
+            for (var i = 0; i < 1500; i++)
+            {
+                beforeFrame(WarmupFrames + i);
+                host.Step();
+            }
+            host.Pointer.Release();
+            Zest.Game.Peeling.Judge.PeelGameManager.instance!.SetProgressToComplete();
+            host.RunFor(4f);
+            beforeFrame = _ => { };
         }
         var times = new double[frames];
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();

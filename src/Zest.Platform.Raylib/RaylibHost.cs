@@ -62,10 +62,13 @@ public sealed class RaylibHost
     private void Loop(World world)
     {
         var frames = 0;
+        var watch = new FrameRateWatch();
         while (!RL.WindowShouldClose())
         {
             ApplyFrameRate();
-            world.Step(RL.GetFrameTime());
+            var frameTime = RL.GetFrameTime();
+            world.Step(frameTime);
+            watch.Add(frameTime);
             _audio?.Update();
             frames++;
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames) break;

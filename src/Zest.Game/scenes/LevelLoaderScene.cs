@@ -231,6 +231,7 @@ public static class LevelLoaderScene
         var settings = SettingsMenuParts.Build(canvas.Transform);
         var settingsButton = ScreenKit.Button("Settings Button", canvas, "", new Vector2(1f, 1f), new Vector2(-90f, -300f), new Vector2(120f), primary: false, icon: Icon.Settings);
         settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
+        var daily = Zest.Game.Levels.Daily.DailyButtonParts.Build(canvas.Transform);
         dialog.Transform.SetAsLastSibling();
         var flow = new SceneObject("Game Flow");
         flow.AddComponent<MainGameManager>(m =>
@@ -239,6 +240,7 @@ public static class LevelLoaderScene
             m.inGameItems.Add(hud.Root.SceneObject);
             m.inGameItems.Add(screen.SceneObject);
             m.inGameItems.Add(settingsButton.SceneObject);
+            m.inGameItems.Add(daily.SceneObject);
             m.initialItems.Add(startHint);
         });
         flow.AddComponent<TransitionInputReciever>();

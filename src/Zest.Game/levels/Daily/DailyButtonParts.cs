@@ -42,8 +42,8 @@ public static class DailyButtonParts
         face.shadowBlur = 14f;
         ScreenKit.Picture("Daily Star", button, Icon.Star, ButtonSize * 0.62f, ScreenKit.Gold);
 
-        ScreenKit.Label("Daily Caption", body, "Daily", 48f, ScreenKit.Top, new Vector2(0f, -ButtonSize - 34f), new Vector2(240f, 60f));
-        var timer = ScreenKit.Label("Daily Timer", body, "", 38f, ScreenKit.Top, new Vector2(0f, -ButtonSize - 88f), new Vector2(240f, 48f), ScreenKit.Accent);
+        ScreenKit.Label("Daily Caption", body, "Daily", 48f, ScreenKit.Top, new Vector2(0f, -ButtonSize - 48f), new Vector2(240f, 60f));
+        var timer = ScreenKit.Label("Daily Timer", body, "", 38f, ScreenKit.Top, new Vector2(0f, -ButtonSize - 100f), new Vector2(240f, 48f), ScreenKit.Accent);
 
         // Under the in-level screen, so its success screen and prompts cover the button.
         if (parent.SceneObject.GetComponentInChildren<InLevelCanvasManager>(true) is { } screen && screen.Transform.Parent == parent.Transform)

@@ -38,7 +38,7 @@ internal sealed class DailyRig : IDisposable
 
     public DateTime Now { get; set; }
 
-    public DailyLevelManagement Manager { get; private set; } = null!;
+    public DailyLevelManagement Manager { get; set; } = null!;
 
     public List<LevelDefinition> Definitions => LevelLoader.instance!.levelListUp!.levelDefinition;
 

@@ -3,6 +3,7 @@ using Zest.Assets.Tools;
 using Zest.Game.Levels.Audio;
 using Zest.Assets.Icons;
 using Zest.Game.Levels.Catalogue;
+using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Settings;
 using Zest.Game.Levels.Flow;
@@ -231,6 +232,7 @@ public static class LevelLoaderScene
         var settingsButton = ScreenKit.Button("Settings Button", hud.Root, "", new Vector2(0f, 1f),
             new Vector2(InLevelScreenParts.LeftColumnX, InLevelScreenParts.SettingsY), new Vector2(InLevelScreenParts.ColumnButton), primary: false, icon: Icon.Settings);
         settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
+        var daily = DailyButtonParts.Build(canvas.Transform);
         var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
         // The menu and the dialog open over every other screen.
         OnTop(settings.Root.SceneObject);
@@ -241,6 +243,7 @@ public static class LevelLoaderScene
             m.levelCanvas = screen;
             m.inGameItems.Add(hud.Root.SceneObject);
             m.inGameItems.Add(screen.SceneObject);
+            m.inGameItems.Add(daily.SceneObject);
             m.initialItems.Add(startHint);
         });
         flow.AddComponent<TransitionInputReciever>();

@@ -231,6 +231,7 @@ public static class LevelLoaderScene
         var settings = SettingsMenuParts.Build(canvas.Transform);
         var settingsButton = ScreenKit.Button("Settings Button", canvas, "", new Vector2(1f, 1f), new Vector2(-90f, -300f), new Vector2(120f), primary: false, icon: Icon.Settings);
         settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
+        var list = Zest.Game.Levels.List.LevelListParts.Build(canvas.Transform);
         dialog.Transform.SetAsLastSibling();
         var flow = new SceneObject("Game Flow");
         flow.AddComponent<MainGameManager>(m =>
@@ -240,6 +241,7 @@ public static class LevelLoaderScene
             m.inGameItems.Add(screen.SceneObject);
             m.inGameItems.Add(settingsButton.SceneObject);
             m.initialItems.Add(startHint);
+            m.areaLoader = list; m.levelSelectItems.Add(list.Root);
         });
         flow.AddComponent<TransitionInputReciever>();
 

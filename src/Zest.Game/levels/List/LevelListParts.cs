@@ -22,6 +22,8 @@ public static class LevelListParts
     private static readonly Color Muted = Color.FromHex("#A9B6CE");
     private static readonly Color Lip = Color.FromHex("#C7D3E6");
     private static readonly Color LockedCard = new(0.93f, 0.95f, 0.98f);
+    public const int SortingOrder = 20;
+
     private const float GridWidth = 990f;
     private const float TopPadding = 36f;
     private const float BottomPadding = 60f;
@@ -33,13 +35,15 @@ public static class LevelListParts
         // The loader stays active so it starts with the scene; only the screen below it is switched by the state.
         var holder = ScreenKit.Group("Level List", parent);
         var root = ScreenKit.Group("Level List Screen", holder);
+        // Its own drawing order: above the game screen and the tool menu's canvas, which stay on beneath it.
+        root.SceneObject.AddComponent<Canvas>(c =>
+        {
+            c.overrideSorting = true;
+            c.sortingOrder = SortingOrder;
+        });
         var backdrop = Ui.CreateImage("Backdrop", root, Sky);
         backdrop.RectTransform.Stretch();
-        var glow = Ui.CreateImage("Backdrop Glow", root, Color.White.WithAlpha(0.22f), 900f);
-        glow.raycastTarget = false;
-        glow.RectTransform.Place(ScreenKit.Top, new Vector2(0f, 700f), new Vector2(1800f, 1800f));
-
-        var title = ScreenKit.Label("List Title", root, "Levels", 80f, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(700f, 110f), Color.White);
+        var title = ScreenKit.Label("List Title", root, "Choose a level", 80f, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(700f, 110f), Color.White);
         title.shadowColor = ScreenKit.Shadow;
         var close = ScreenKit.Button("Close Button", root, "", new Vector2(1f, 1f), new Vector2(-90f, -170f), new Vector2(120f), primary: false, icon: Icon.Close);
 
@@ -61,12 +65,17 @@ public static class LevelListParts
         var daily = ScreenKit.Group("Daily Section", root);
         var dailyTitle = ScreenKit.Label("Daily Title", daily, "Daily levels", 52f, ScreenKit.Top, new Vector2(0f, -420f), new Vector2(600f, 70f), Color.White);
         dailyTitle.shadowColor = ScreenKit.Shadow;
-        var dailySheet = Sheet("Daily Sheet", daily, -490f, 960f);
-        var clock = ScreenKit.Picture("Countdown Clock", dailySheet, Icon.Restart, 64f, ScreenKit.Accent);
-        clock.RectTransform.Place(ScreenKit.Top, new Vector2(-400f, -60f), new Vector2(64f));
-        var countdown = ScreenKit.Label("Countdown", dailySheet, DailyLoader.NotReadyText, 40f, ScreenKit.Top, new Vector2(30f, -40f), new Vector2(800f, 104f));
-        countdown.bold = false;
+        var dailySheet = Sheet("Daily Sheet", daily, -490f, 910f);
+        var bar = Ui.CreateImage("Countdown Bar", dailySheet, NowColor, 50f);
+        bar.raycastTarget = false;
+        bar.RectTransform.Place(ScreenKit.Top, new Vector2(0f, -30f), new Vector2(950f, 100f));
+        var clock = ScreenKit.Picture("Countdown Mark", bar, Icon.Restart, 60f, ScreenKit.Accent);
+        clock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(60f));
+        var countdown = ScreenKit.Label("Countdown", bar, DailyLoader.NotReadyText, 38f, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(810f, 92f));
+        countdown.alignment = TextAnchor.MiddleLeft;
         countdown.wrap = true;
+        countdown.autoSize = true;
+        countdown.minFontSize = 28f;
         var (dailyScroll, dailyGrid) = ScrollGrid("Daily", dailySheet, 150f, 20f, BottomPadding);
         var dailyTemplate = ItemTemplate("Daily Item", root);
 
@@ -179,7 +188,7 @@ public static class LevelListParts
         number.wrap = false;
         number.autoSize = true;
 
-        var locked = ScreenKit.Picture("Lock", main, Icon.Lock, 84f, Muted);
+        var locked = ScreenKit.Picture("Lock", main, Icon.Lock, 76f, Color.White);
         locked.RectTransform.anchoredPosition = new Vector2(0f, -72f);
 
         var play = Ui.CreateImage("Play", main, ScreenKit.Accent, 46f);

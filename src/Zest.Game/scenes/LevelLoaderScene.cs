@@ -7,6 +7,7 @@ using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Settings;
 using Zest.Game.Levels.Flow;
+using Zest.Game.Levels.List;
 using Zest.Game.Levels.Input;
 using Zest.Game.Levels.Screens;
 using Zest.Game.Peeling.Content;
@@ -233,6 +234,7 @@ public static class LevelLoaderScene
             new Vector2(InLevelScreenParts.LeftColumnX, InLevelScreenParts.SettingsY), new Vector2(InLevelScreenParts.ColumnButton), primary: false, icon: Icon.Settings);
         settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
         var daily = DailyButtonParts.Build(canvas.Transform);
+        var list = LevelListParts.Build(canvas.Transform);
         var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
         // The menu and the dialog open over every other screen.
         OnTop(settings.Root.SceneObject);
@@ -245,6 +247,7 @@ public static class LevelLoaderScene
             m.inGameItems.Add(screen.SceneObject);
             m.inGameItems.Add(daily.SceneObject);
             m.initialItems.Add(startHint);
+            m.areaLoader = list; m.levelSelectItems.Add(list.Root);
         });
         flow.AddComponent<TransitionInputReciever>();
 

@@ -258,6 +258,7 @@ public static class LevelLoaderScene
         if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
+        Levels.Themes.ThemeParts.Attach();
     }
 
     /// <summary>What a returning player sees until the first tap.</summary>

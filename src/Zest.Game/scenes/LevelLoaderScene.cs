@@ -266,6 +266,7 @@ public static class LevelLoaderScene
         if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
+        Levels.Themes.ThemeParts.Attach();
     }
 
     private static void OnTop(SceneObject root) => root.AddComponent<Canvas>(c =>

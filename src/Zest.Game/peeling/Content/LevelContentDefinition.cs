@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Zest.Assets.Produce;
 using Zest.Game.Levels.Audio;
+using Zest.Game.Levels.Themes;
 using Zest.Platform.Rendering;
 
 namespace Zest.Game.Peeling.Content;
@@ -52,6 +53,9 @@ public sealed class LevelContentDefinition
     public float? GridDivisionUnit { get; init; }
     public float? HalfThickness { get; init; }
     public PeelerTuning? Tuning { get; init; }
+
+    /// <summary>The colour theme the level shows; absent is BLUE.</summary>
+    public Theme? Theme { get; init; }
 
     /// <summary>Reads a definition; a malformed one throws <see cref="FormatException"/> naming its source.</summary>
     public static LevelContentDefinition Parse(string json, string source)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Zest.Assets.Produce;
 using Zest.Game.Levels.Audio;
+using Zest.Game.Levels.Themes;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Peelable;
 using Zest.Platform.Core;
@@ -111,6 +112,7 @@ public static partial class LevelContentLibrary
         var peeler = root.AddComponent<MeshPeeler>();
         peeler.soundType = definition.SoundType ?? (SoundTrackType)(int)model.PeelSound;
         peeler.soundPitch = definition.SoundPitch ?? model.PeelSoundPitch;
+        peeler.theme = definition.Theme ?? Theme.BLUE;
         definition.Tuning?.ApplyTo(peeler);
 
         peelable.EditorInit();

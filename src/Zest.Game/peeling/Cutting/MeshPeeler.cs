@@ -116,7 +116,10 @@ public sealed partial class MeshPeeler : Component, IThemeScript
         set => _highestPeelLength = value;
     }
 
-    public Theme GetTheme() => Theme.BLUE;
+    /// <summary>The colour theme this content names; set from the level's definition.</summary>
+    public Theme theme = Theme.BLUE;
+
+    public Theme GetTheme() => theme;
 
     public bool IsGeneratingPeelNow() => peelBuilder is not null;
 

@@ -37,8 +37,7 @@ internal sealed class PortraitCanvas
         var normals = mesh.HasNormals ? mesh.Normals : default;
         var uv = mesh.HasUv ? mesh.Uv : default;
         var triangles = mesh.Triangles;
-        var see = material.IsTransparent;
-        var texture = material.mainTexture;
+        var surface = new Surface(material);
         var s = scale * Supersample;
         var c = centre * Supersample;
         Span<Vector3> p = stackalloc Vector3[3];
@@ -59,7 +58,7 @@ internal sealed class PortraitCanvas
                 var face = Vector3.Normalize(Vector3.Cross(p[1] - p[0], p[2] - p[0]));
                 n[0] = n[1] = n[2] = face;
             }
-            Triangle(material, texture, see, p, n, t);
+            Triangle(surface, p, n, t);
         }
     }
 
@@ -102,7 +101,7 @@ internal sealed class PortraitCanvas
         return texture;
     }
 
-    private void Triangle(Material material, Texture2D? texture, bool see, ReadOnlySpan<Vector3> p, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> t)
+    private void Triangle(in Surface surface, ReadOnlySpan<Vector3> p, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> t)
     {
         var area = Edge(p[0], p[1], p[2].X, p[2].Y);
         if (MathF.Abs(area) < 1e-6f) return;
@@ -111,31 +110,41 @@ internal sealed class PortraitCanvas
         var maxX = Math.Min(_side - 1, (int)MathF.Ceiling(MathF.Max(p[0].X, MathF.Max(p[1].X, p[2].X))));
         var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(p[0].Y, MathF.Min(p[1].Y, p[2].Y))));
         var maxY = Math.Min(_side - 1, (int)MathF.Ceiling(MathF.Max(p[0].Y, MathF.Max(p[1].Y, p[2].Y))));
+        if (minX > maxX || minY > maxY) return;
+        // Barycentric weights step by constant amounts along a row, positive inside whichever way the triangle winds.
+        var stepX0 = -(p[2].Y - p[1].Y) * inverse;
+        var stepX1 = -(p[0].Y - p[2].Y) * inverse;
+        var stepX2 = -(stepX0 + stepX1);
         for (var y = minY; y <= maxY; y++)
         {
             var py = y + 0.5f;
-            for (var x = minX; x <= maxX; x++)
+            var px = minX + 0.5f;
+            var w0 = Edge(p[1], p[2], px, py) * inverse;
+            var w1 = Edge(p[2], p[0], px, py) * inverse;
+            // Only the run of the row inside all three edges, so long diagonal faces cost their area, not their box.
+            int from = 0, to = maxX - minX;
+            if (!Clip(w0, stepX0, ref from, ref to) || !Clip(w1, stepX1, ref from, ref to) || !Clip(1f - w0 - w1, stepX2, ref from, ref to)) continue;
+            w0 += stepX0 * from;
+            w1 += stepX1 * from;
+            var row = y * _side;
+            for (var x = minX + from; x <= minX + to; x++, w0 += stepX0, w1 += stepX1)
             {
-                var px = x + 0.5f;
-                // Barycentric weights, positive inside whichever way the triangle winds.
-                var w0 = Edge(p[1], p[2], px, py) * inverse;
-                var w1 = Edge(p[2], p[0], px, py) * inverse;
                 var w2 = 1f - w0 - w1;
                 if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
                 var z = w0 * p[0].Z + w1 * p[1].Z + w2 * p[2].Z;
-                var i = y * _side + x;
+                var i = row + x;
                 if (z <= _depth[i]) continue;
-                var albedo = material.color;
-                if (texture is not null)
+                var albedo = surface.Albedo;
+                if (surface.Texture is { } texture)
                 {
                     var uv = w0 * t[0] + w1 * t[1] + w2 * t[2];
                     var texel = texture.GetPixelBilinear(uv.X, uv.Y);
-                    albedo = new Color(albedo.R * texel.R, albedo.G * texel.G, albedo.B * texel.B, albedo.A * texel.A);
+                    albedo *= new Vector4(texel.R, texel.G, texel.B, texel.A);
                 }
-                var normal = w0 * n[0] + w1 * n[1] + w2 * n[2];
-                var lit = PortraitLight.Shade(material, albedo, normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitZ);
+                var normal = surface.Unlit ? Vector3.UnitZ : w0 * n[0] + w1 * n[1] + w2 * n[2];
+                var lit = PortraitLight.Shade(albedo, surface.Emission, surface.Unlit, normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitZ);
                 var premultiplied = new Vector4(lit.X * lit.W, lit.Y * lit.W, lit.Z * lit.W, lit.W);
-                if (see)
+                if (surface.SeeThrough)
                 {
                     _pixels[i] = premultiplied + _pixels[i] * (1f - premultiplied.W);
                 }
@@ -148,5 +157,27 @@ internal sealed class PortraitCanvas
         }
     }
 
+    /// <summary>
+    /// Narrows [from, to] to the steps k where w + step * k is not negative, give or take a pixel: the
+    /// per-pixel test still decides. False when nothing is left.
+    /// </summary>
+    private static bool Clip(float w, float step, ref int from, ref int to)
+    {
+        if (step > 1e-9f) from = Math.Max(from, (int)MathF.Floor(-w / step) - 1);
+        else if (step < -1e-9f) to = Math.Min(to, (int)MathF.Ceiling(w / -step) + 1);
+        else if (w < 0f) return false;
+        return from <= to;
+    }
+
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
+
+    /// <summary>What a material asks of every pixel, read once per mesh rather than per pixel.</summary>
+    private readonly struct Surface(Material material)
+    {
+        public readonly Vector4 Albedo = new(material.color.R, material.color.G, material.color.B, material.color.A);
+        public readonly Vector4 Emission = new(material.emissionColor.R, material.emissionColor.G, material.emissionColor.B, 0f);
+        public readonly Texture2D? Texture = material.mainTexture;
+        public readonly bool Unlit = material.IsUnlit;
+        public readonly bool SeeThrough = material.IsTransparent;
+    }
 }

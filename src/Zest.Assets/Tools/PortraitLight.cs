@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zest.Platform.Rendering;
 
 namespace Zest.Assets.Tools;
 
@@ -13,17 +12,16 @@ internal static class PortraitLight
     private static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(-0.5f, 0.6f, 0.65f));
 
     /// <summary>The lit colour of a surface of <paramref name="albedo"/> facing <paramref name="normal"/>, straight alpha.</summary>
-    public static Vector4 Shade(Material material, Color albedo, Vector3 normal)
+    /// <param name="albedo">Straight colour and alpha.</param>
+    /// <param name="emission">Added after lighting, alpha 0.</param>
+    public static Vector4 Shade(Vector4 albedo, Vector4 emission, bool unlit, Vector3 normal)
     {
-        var a = albedo.A;
-        if (material.IsUnlit) return Clamp(new Vector4(albedo.R, albedo.G, albedo.B, a) + Emission(material));
+        if (unlit) return Clamp(albedo + emission);
         // Seen from behind (open surfaces), lit as if turned toward the viewer.
         if (normal.Z < 0f) normal = -normal;
         var light = Ambient + Key * MathF.Max(0f, Vector3.Dot(normal, ToLight));
-        return Clamp(new Vector4(albedo.R * light, albedo.G * light, albedo.B * light, a) + Emission(material));
+        return Clamp(albedo * new Vector4(light, light, light, 1f) + emission);
     }
-
-    private static Vector4 Emission(Material m) => new(m.emissionColor.R, m.emissionColor.G, m.emissionColor.B, 0f);
 
     private static Vector4 Clamp(Vector4 c) => Vector4.Clamp(c, Vector4.Zero, Vector4.One);
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Zest.Platform.Rendering;
 
@@ -7,21 +8,27 @@ namespace Zest.Assets.Tools;
 /// A square z-buffered canvas for one tool portrait, drawn at twice the final size and halved at the end for
 /// smooth edges. Pixels are premultiplied colour, rows bottom first as textures store them, y up.
 /// </summary>
-internal sealed class PortraitCanvas
+internal sealed class PortraitCanvas : IDisposable
 {
     private const int Supersample = 2;
 
+    // Rented, so drawing fourteen portraits in a row does not leave megabytes of buffers to the collector.
     private readonly Vector4[] _pixels;
     private readonly float[] _depth;
+    private readonly float[] _distance;
     private readonly int _side;
+    private readonly int _count;
 
     public PortraitCanvas(int size)
     {
         Size = size;
         _side = size * Supersample;
-        _pixels = new Vector4[_side * _side];
-        _depth = new float[_side * _side];
-        Array.Fill(_depth, float.NegativeInfinity);
+        _count = _side * _side;
+        _pixels = ArrayPool<Vector4>.Shared.Rent(_count);
+        _depth = ArrayPool<float>.Shared.Rent(_count);
+        _distance = ArrayPool<float>.Shared.Rent(_count);
+        Array.Clear(_pixels, 0, _count);
+        Array.Fill(_depth, float.NegativeInfinity, 0, _count);
     }
 
     /// <summary>The final size in pixels.</summary>
@@ -65,8 +72,8 @@ internal sealed class PortraitCanvas
     /// <summary>Halves the canvas into a texture, ringed by a soft outline of <paramref name="ink"/> <paramref name="width"/> pixels wide.</summary>
     public Texture2D ToTexture(string name, Color ink, float inkAlpha, float width)
     {
-        var distance = new float[_pixels.Length];
-        PortraitOutline.Distances(_pixels, _side, distance);
+        var distance = _distance.AsSpan(0, _count);
+        PortraitOutline.Distances(_pixels.AsSpan(0, _count), _side, distance);
         var radius = width * Supersample;
         var inkPremultiplied = new Vector4(ink.R, ink.G, ink.B, 1f) * inkAlpha;
         var texture = new Texture2D(Size, Size, name) { Wrap = TextureWrap.Clamp };
@@ -99,6 +106,13 @@ internal sealed class PortraitCanvas
         }
         texture.Apply();
         return texture;
+    }
+
+    public void Dispose()
+    {
+        ArrayPool<Vector4>.Shared.Return(_pixels);
+        ArrayPool<float>.Shared.Return(_depth);
+        ArrayPool<float>.Shared.Return(_distance);
     }
 
     private void Triangle(in Surface surface, ReadOnlySpan<Vector3> p, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> t)

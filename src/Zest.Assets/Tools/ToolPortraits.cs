@@ -57,7 +57,7 @@ public static class ToolPortraits
         var scale = span > 0f ? room / span : 0f;
         var centre = new Vector2(size * 0.5f) - (low + high) * 0.5f * scale;
 
-        var canvas = new PortraitCanvas(size);
+        using var canvas = new PortraitCanvas(size);
         // Opaque parts first, so see-through ones blend over everything behind them.
         foreach (var (material, mesh) in parts)
         {

@@ -66,15 +66,20 @@ public static class LevelLoaderScene
     /// <summary>The 14 tool profiles on their model templates, in catalogue order.</summary>
     public static ToolProfile[] CreateToolProfiles()
     {
+        const int PortraitSize = 256;
         var profiles = new ToolProfile[Tools.Length];
         for (var i = 0; i < Tools.Length; i++)
         {
             var (type, title) = Tools[i];
-            var template = ToolModelLibrary.CreateTemplate((ToolModelKind)(int)type);
+            var kind = (ToolModelKind)(int)type;
+            var template = ToolModelLibrary.CreateTemplate(kind);
+            var portrait = ToolPortraits.GetSprite(kind, PortraitSize);
             profiles[i] = template.AddComponent<ToolProfile>(p =>
             {
                 p.title = title;
                 p.type = type;
+                p.proPic = portrait;
+                p.proPic2 = portrait;
             });
         }
         return profiles;

@@ -1,3 +1,4 @@
+using Zest.Assets.Tools;
 using Zest.Game.Foundations;
 using Zest.Game.Peeling.Tools;
 using Zest.Platform.Logging;
@@ -28,6 +29,18 @@ public sealed class ToolCatalogueTests
         Assert.Null(ToolProfileManager.GetProfile(14));
         // Defaults are never written by themselves.
         Assert.False(rig.Host.Store.HasKey("knife_direct_cost_pending"));
+    }
+
+    [Fact]
+    public void Every_tool_shows_the_portrait_of_its_own_model_in_the_menu_and_on_the_screens()
+    {
+        using var rig = new ControlRig();
+        for (var i = 0; i < ToolProfileManager.ProfileCount; i++)
+        {
+            var profile = ToolProfileManager.GetProfile(i)!;
+            Assert.Same(ToolPortraits.GetSprite((ToolModelKind)i, 256), profile.proPic);
+            Assert.Same(profile.proPic, profile.proPic2);
+        }
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.List;
 using Zest.Game.Levels.Input;
 using Zest.Game.Levels.Screens;
+using Zest.Game.Levels.Themes;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Judge;
@@ -252,7 +253,8 @@ public static class LevelLoaderScene
             m.inGameItems.Add(screen.SceneObject);
             m.inGameItems.Add(daily.SceneObject);
             m.initialItems.Add(startHint);
-            m.areaLoader = list; m.levelSelectItems.Add(list.Root);
+            m.areaLoader = list;
+            m.levelSelectItems.Add(list.Root);
         });
         flow.AddComponent<TransitionInputReciever>();
 
@@ -271,7 +273,7 @@ public static class LevelLoaderScene
         if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
-        Levels.Themes.ThemeParts.Attach();
+        ThemeParts.Attach();
     }
 
     private static void OnTop(SceneObject root) => root.AddComponent<Canvas>(c =>

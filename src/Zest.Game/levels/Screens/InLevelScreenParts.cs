@@ -11,7 +11,7 @@ namespace Zest.Game.Levels.Screens;
 /// </summary>
 public static class InLevelScreenParts
 {
-    /// <summary>The left column of round buttons under the judge's clock: centre x and the rows' centres, canvas units from the top-left.</summary>
+    /// <summary>The left column of round buttons under the judge's clock: their top-left corners, canvas units from the canvas's top-left.</summary>
     public const float LeftColumnX = 95f;
     public const float ColumnButton = 120f;
     public const float RestartY = -330f;

@@ -23,6 +23,9 @@ public sealed class GameWindowTests
     // The judge's bar, stars and speed control end 420 of 1920 canvas units down.
     private const int JudgeScreenBottom = 230;
 
+    // The columns of round buttons at either side, window pixels from each edge.
+    private const int SideButtons = 140;
+
     [XdotoolFact]
     public void A_drag_across_the_produce_puts_the_tool_and_the_cutting_marker_on_it()
     {
@@ -55,8 +58,9 @@ public sealed class GameWindowTests
             var cut = (X: To.X, Y: To.Y - EdgeAbove);
             var ring = CountNear(image, MarkerRing, cut.X - 30, cut.Y - 30, cut.X + 30, cut.Y + 30, 30);
             Assert.True(ring > 15, $"{ring} marker pixels near the cut at {cut}");
-            // The judge's screen along the top shares the ring's accent, so the search starts below it.
-            Assert.True(CountNear(image, MarkerRing, 0, JudgeScreenBottom, image.Width, cut.Y - 60, 30) < 5, "no marker elsewhere");
+            // The judge's screen along the top, the level's buttons on the left and the daily button on the right
+            // share the ring's accent, so the search keeps to the middle below the top bar.
+            Assert.True(CountNear(image, MarkerRing, SideButtons, JudgeScreenBottom, image.Width - SideButtons, cut.Y - 60, 30) < 5, "no marker elsewhere");
         }
         finally
         {

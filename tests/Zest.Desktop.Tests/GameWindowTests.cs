@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Zest.Desktop.Tests.Support;
 
@@ -85,40 +84,16 @@ public sealed class GameWindowTests
 
     private static (int ExitCode, string Output) PlayDrag(string folder, string shot)
     {
-        var game = SolutionAssembly.Locate("src/Zest.Desktop");
         var steps = string.Join('\n', Enumerable.Range(1, 20).Select(i => string.Create(CultureInfo.InvariantCulture,
             $"xdotool mousemove --window \"$wid\" {From.X + (To.X - From.X) * i / 20} {From.Y + (To.Y - From.Y) * i / 20}; sleep 0.03")));
-        var script = Path.Combine(folder, "play.sh");
-        File.WriteAllText(script, $$"""
-            set -u
-            dotnet "{{game}}" > "{{folder}}/game.log" 2>&1 &
-            pid=$!
-            wid=""
-            for i in $(seq 1 200); do wid=$(xdotool search --onlyvisible --name '^Zest$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
-            [ -n "$wid" ] || { kill $pid; echo "no window"; exit 3; }
-            for i in $(seq 1 200); do grep -q "Scene 'LevelLoader' (1) loaded" "{{folder}}/game.log" && break; sleep 0.1; done
+        return GameWindowScript.Run(folder, $$"""
             sleep 0.8
             xdotool mousemove --window "$wid" {{From.X}} {{From.Y}} mousedown 1
             {{steps}}
             sleep 1.2
             import -window "$wid" "PNG24:{{shot}}"
             xdotool mouseup 1
-            kill $pid; wait $pid 2>/dev/null
-            cat "{{folder}}/game.log"
-            exit 0
-            """);
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "bash", script }) start.ArgumentList.Add(a);
-        start.Environment["ZEST_DATA_DIR"] = Path.Combine(folder, "data");
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+            """, TimeSpan.FromSeconds(120));
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zest.Desktop.Tests.Support;
 
 namespace Zest.Desktop.Tests;
@@ -52,28 +51,17 @@ public sealed class LevelRoadWindowTests
 
     private static readonly string[] Shots = ["peeling", "success-step1", "success-step2", "ad", "gift-box", "level2"];
 
-    private static (int ExitCode, string Output) Play(string folder)
-    {
-        var game = SolutionAssembly.Locate("src/Zest.Desktop");
-        var log = Path.Combine(folder, "game.log");
-        var script = Path.Combine(folder, "play.sh");
+    private static (int ExitCode, string Output) Play(string folder) =>
         // Presses are held over half a second: a press and release within one frame of the software-drawn window is lost.
-        File.WriteAllText(script, $$"""
-            set -u
-            dotnet "{{game}}" > "{{log}}" 2>&1 &
-            pid=$!
-            wid=""
-            for i in $(seq 1 200); do wid=$(xdotool search --onlyvisible --name '^Zest$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
-            [ -n "$wid" ] || { kill $pid; echo "no window"; exit 3; }
-            for i in $(seq 1 200); do grep -q "Scene 'LevelLoader' (1) loaded" "{{log}}" && break; sleep 0.1; done
+        GameWindowScript.Run(folder, $$"""
             sleep 1
             shot() { import -window "$wid" "PNG24:{{folder}}/$1.png"; }
             tap() { xdotool mousemove --window "$wid" $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.6; xdotool mouseup 1; }
-            # Frames drawn in software can be slow once the bowl is full of peel: tap again until the game says it acted.
-            tap_until() { for i in $(seq 1 8); do grep -q "$1" "{{log}}" && return; tap $2 $3; sleep 1.5; done; }
+            # A tap that falls inside one long software-drawn frame is lost: tap again until the game says it acted.
+            tap_until() { for i in $(seq 1 8); do grep -q "$1" "$log" && return; tap $2 $3; sleep 1.5; done; }
             # Strokes up the produce from below the bowl's rim to above the stem, drifting across its width.
             for stroke in $(seq 0 89); do
-              grep -q "completed with" "{{log}}" && break
+              grep -q "completed with" "$log" && break
               x=$(( 235 + (stroke * 37 % 80) ))
               xdotool mousemove --window "$wid" $x 830 mousedown 1
               for i in $(seq 1 20); do xdotool mousemove --window "$wid" $(( x + i / 2 )) $(( 830 - i * 45 / 2 )); sleep 0.04; done
@@ -93,27 +81,10 @@ public sealed class LevelRoadWindowTests
             shot gift-box
             # Open the gift box, decline the tool, then Next; again until level 2 is under way.
             for i in $(seq 1 6); do
-              grep -q "Level 2 loaded" "{{log}}" && break
+              grep -q "Level 2 loaded" "$log" && break
               tap 270 654; sleep 2; tap 170 657; sleep 1.5; tap 270 680; sleep 2
             done
             sleep 2
             shot level2
-            kill $pid; wait $pid 2>/dev/null
-            cat "{{log}}"
-            exit 0
-            """);
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "bash", script }) start.ArgumentList.Add(a);
-        start.Environment["ZEST_DATA_DIR"] = Path.Combine(folder, "data");
-        start.Environment["NO_COLOR"] = "1";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(240)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the play-through did not finish within four minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+            """, TimeSpan.FromSeconds(240));
 }

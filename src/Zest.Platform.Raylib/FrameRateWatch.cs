@@ -10,16 +10,15 @@ public sealed class FrameRateWatch(float periodSeconds = 10f, float slowFramesPe
     private float _slowest;
     private int _frames;
 
-    /// <summary>Counts one frame of <paramref name="seconds"/>; true when this frame ended a slow period.</summary>
-    public bool Add(float seconds)
+    /// <summary>Counts one frame of <paramref name="seconds"/>.</summary>
+    public void Add(float seconds)
     {
         _elapsed += seconds;
         _frames++;
         if (seconds > _slowest) _slowest = seconds;
-        if (_elapsed < periodSeconds) return false;
+        if (_elapsed < periodSeconds) return;
         var rate = _frames / _elapsed;
-        var slow = rate < slowFramesPerSecond;
-        if (slow)
+        if (rate < slowFramesPerSecond)
         {
             Log.Warning(string.Create(CultureInfo.InvariantCulture,
                 $"The window drew {rate:F1} frames per second over the last {_elapsed:F0} s (slowest frame {_slowest * 1000f:F0} ms)"));
@@ -27,6 +26,5 @@ public sealed class FrameRateWatch(float periodSeconds = 10f, float slowFramesPe
         _elapsed = 0f;
         _slowest = 0f;
         _frames = 0;
-        return slow;
     }
 }

@@ -243,8 +243,8 @@ public static class LevelLoaderScene
         var list = LevelListParts.Build(canvas.Transform);
         var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
         // The menu and the dialog open over every other screen.
-        OnTop(settings.Root.SceneObject);
-        OnTop(dialog.SceneObject);
+        Ui.SortAt(settings.Root.SceneObject, InLevelScreenParts.SortingOrder + 10);
+        Ui.SortAt(dialog.SceneObject, InLevelScreenParts.SortingOrder + 10);
         var flow = new SceneObject("Game Flow");
         flow.AddComponent<MainGameManager>(m =>
         {
@@ -275,12 +275,6 @@ public static class LevelLoaderScene
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
         ThemeParts.Attach();
     }
-
-    private static void OnTop(SceneObject root) => root.AddComponent<Canvas>(c =>
-    {
-        c.overrideSorting = true;
-        c.sortingOrder = InLevelScreenParts.SortingOrder + 10;
-    });
 
     /// <summary>What a returning player sees until the first tap.</summary>
     private static SceneObject StartHint(Canvas canvas)

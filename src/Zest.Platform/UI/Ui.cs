@@ -15,6 +15,13 @@ public static class Ui
         return canvasObject.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
     }
 
+    /// <summary>Gives an element inside a canvas its own drawing order, above or below the rest of the screens.</summary>
+    public static Canvas SortAt(SceneObject element, int sortingOrder) => element.AddComponent<Canvas>(c =>
+    {
+        c.overrideSorting = true;
+        c.sortingOrder = sortingOrder;
+    });
+
     /// <summary>An empty element under <paramref name="parent"/>, centred, 100 units square until placed.</summary>
     public static RectTransform CreateElement(string name, Component parent)
     {

@@ -36,11 +36,7 @@ public static class LevelListParts
         var holder = ScreenKit.Group("Level List", parent);
         var root = ScreenKit.Group("Level List Screen", holder);
         // Its own drawing order: above the game screen and the tool menu's canvas, which stay on beneath it.
-        root.SceneObject.AddComponent<Canvas>(c =>
-        {
-            c.overrideSorting = true;
-            c.sortingOrder = SortingOrder;
-        });
+        Ui.SortAt(root.SceneObject, SortingOrder);
         var backdrop = Ui.CreateImage("Backdrop", root, Sky);
         backdrop.RectTransform.Stretch();
         var title = ScreenKit.Label("List Title", root, "Choose a level", 80f, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(700f, 110f), Color.White);

@@ -30,11 +30,7 @@ public static class InLevelScreenParts
     {
         var parent = ScreenKit.ParentOf(canvasRoot);
         var root = ScreenKit.Group("In-Level Screen", parent);
-        root.SceneObject.AddComponent<Canvas>(c =>
-        {
-            c.overrideSorting = true;
-            c.sortingOrder = SortingOrder;
-        });
+        Ui.SortAt(root.SceneObject, SortingOrder);
         var play = playControls is null ? root : ScreenKit.Group("Play Controls", ScreenKit.ParentOf(playControls));
         var top = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);

@@ -184,11 +184,7 @@ public static class SuccessScreenParts
     private static (SceneObject Canvas, SceneObject Camera, Animator Animator) BuildHand(Component parent)
     {
         var overlay = Ui.CreateElement("Hand Overlay", parent).Stretch();
-        overlay.SceneObject.AddComponent<Canvas>(c =>
-        {
-            c.overrideSorting = true;
-            c.sortingOrder = InLevelScreenParts.SortingOrder + 1;
-        });
+        Ui.SortAt(overlay.SceneObject, InLevelScreenParts.SortingOrder + 1);
         var veil = Ui.CreateImage("Hand Veil", overlay, new Color(0f, 0f, 0f, 0.35f));
         veil.RectTransform.Stretch();
         var hand = ScreenKit.Picture("Hand", overlay, Icon.Hand, 160f, Color.White);

@@ -26,8 +26,12 @@ public sealed partial class UiLayer : IRaylibLayer
     private UiRect _scissor;
     private int _screenWidth;
     private int _screenHeight;
+    private int _shapes;
 
     public int Order => 100;
+
+    /// <summary>The 2-D shapes (rectangles, glyphs, sprites, particles) the widgets turned into in the last frame.</summary>
+    public int ShapeCount { get; private set; }
 
     /// <summary>The colour of the bars beside a canvas in a window wider than it.</summary>
     public Color BarColor { get; init; } = Color.FromHex("#17171D");
@@ -55,11 +59,16 @@ public sealed partial class UiLayer : IRaylibLayer
     public void Draw(World world)
     {
         if (_bold is null) Load();
+        _shapes = 0;
         CanvasRegistry.Prepare();
         _screenWidth = world.Input.ScreenWidth;
         _screenHeight = world.Input.ScreenHeight;
         var canvases = CanvasRegistry.DrawOrder;
-        if (canvases.Count == 0) return;
+        if (canvases.Count == 0)
+        {
+            ShapeCount = 0;
+            return;
+        }
 
         // Mirrored scales and the fan of radial fills must not be culled.
         Rlgl.DrawRenderBatchActive();
@@ -82,6 +91,7 @@ public sealed partial class UiLayer : IRaylibLayer
             SetScissor(false, default);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            ShapeCount = _shapes;
         }
     }
 

@@ -2,9 +2,9 @@
 //   xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- render game [frames]
 // The real game scene (level 2's orange, the in-level interface up, the pointer peeling along a scripted
 // zig-zag) drawn through the engine's layers, and a bare raylib loop drawing the same meshes with the same
-// materials and as many 2-D shapes as the interface turned into, in one window and one process. The two
-// take turns in short blocks (the game also runs a block with its interface not drawn), so that a busy
-// machine slows all of them alike.
+// materials and as many 2-D shapes as the interface turned into, in one window and one process. They take
+// turns in short blocks, with two more of the game (its interface drawn widget by widget every frame, and not
+// drawn at all), so that a busy machine slows all of them alike.
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -37,6 +37,7 @@ public static class GameRenderBenchmark
         frames = blocks * BlockFrames;
         var engine = new Samples(frames);
         var noInterface = new Samples(frames);
+        var widgetByWidget = new Samples(frames);
         var bare = new Samples(frames);
         var sceneTimes = new List<double>(frames);
         var uiTimes = new List<double>(frames);
@@ -44,6 +45,7 @@ public static class GameRenderBenchmark
         var drawInterface = true;
         var timing = false;
         var frame = 0;
+        var redrawn = 0;
 
         using var host = new HeadlessHost();
         var scene = new SceneLayer();
@@ -63,11 +65,12 @@ public static class GameRenderBenchmark
                 scene.Draw(host.World);
                 var between = Stopwatch.GetTimestamp();
                 if (drawInterface) ui.Draw(host.World);
-                if (timing && drawInterface)
+                if (timing && drawInterface && ui.KeepStillGraphics)
                 {
                     sceneTimes.Add(Stopwatch.GetElapsedTime(start, between).TotalMilliseconds);
                     uiTimes.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                     shapes.Add(ui.ShapeCount);
+                    if (ui.PicturesRedrawn > 0) redrawn++;
                 }
                 RL.EndDrawing();
             };
@@ -85,6 +88,10 @@ public static class GameRenderBenchmark
                 host.Step();
             }
             for (var i = 0; i < WarmupFrames; i++) GameFrame();
+            // The shapes of the whole interface, drawn widget by widget for one frame.
+            ui.KeepStillGraphics = false;
+            GameFrame();
+            ui.KeepStillGraphics = true;
             snapshot = BareScene.Capture(definition?.title ?? "?", ui.ShapeCount);
             snapshot.Upload(shader);
             void BareFrame()
@@ -103,6 +110,9 @@ public static class GameRenderBenchmark
             {
                 drawInterface = true;
                 engine.Run(BlockFrames, GameFrame);
+                ui.KeepStillGraphics = false;
+                widgetByWidget.Run(BlockFrames, GameFrame);
+                ui.KeepStillGraphics = true;
                 drawInterface = false;
                 noInterface.Run(BlockFrames, GameFrame);
                 drawInterface = true;
@@ -115,12 +125,16 @@ public static class GameRenderBenchmark
                 + $"and {snapshot.Shapes} 2-D shapes when the bare loop took them; {frames} frames each in blocks of {BlockFrames} after {WarmupFrames} warm-up; "
                 + $"{progress:P0} of the target peeled by the end");
             RenderBenchmark.Report("engine (the game scene, World.Step)", engine.Result);
+            RenderBenchmark.Report("engine, the interface drawn widget by widget", widgetByWidget.Result);
             RenderBenchmark.Report("engine, the interface not drawn", noInterface.Result);
             RenderBenchmark.Report("bare raylib loop (same meshes and shapes)", bare.Result);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms ({shapes.Average():F0} shapes drawn a frame on average)"));
+                $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms ({shapes.Average():F0} shapes drawn a frame on average, "
+                + $"kept pictures drawn anew in {redrawn} of {frames} frames)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"the in-level interface adds: median {engine.Result.Median - noInterface.Result.Median:F3} ms a frame (goal: at most 2 ms)"));
+                $"processor time a frame (all threads): engine {engine.CpuPerFrame:F2} ms, widget by widget {widgetByWidget.CpuPerFrame:F2} ms, no interface {noInterface.CpuPerFrame:F2} ms, bare {bare.CpuPerFrame:F2} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the in-level interface adds: median {engine.Result.Median - noInterface.Result.Median:F3} ms a frame (goal: at most 2 ms); drawn widget by widget {widgetByWidget.Result.Median - noInterface.Result.Median:F3} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"ratio engine / bare: median {engine.Result.Median / bare.Result.Median:F2}, p99 {engine.Result.P99 / bare.Result.P99:F2} (goal: median at most 1.25)"));
             foreach (var entry in host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).GroupBy(e => e.Message).Take(5))
@@ -150,6 +164,10 @@ public static class GameRenderBenchmark
         private readonly double[] _times = new double[capacity];
         private int _count;
         private long _bytes;
+        private TimeSpan _cpu;
+
+        /// <summary>Processor time of the whole process (GL's rasteriser threads included) per frame, in ms.</summary>
+        public double CpuPerFrame => _cpu.TotalMilliseconds / _count;
 
         public RenderBenchmark.Result Result
         {
@@ -163,6 +181,8 @@ public static class GameRenderBenchmark
 
         public void Run(int frames, Action frame)
         {
+            var process = Process.GetCurrentProcess();
+            var cpu = process.TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -171,6 +191,8 @@ public static class GameRenderBenchmark
                 _times[_count++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 _bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
+            process.Refresh();
+            _cpu += process.TotalProcessorTime - cpu;
         }
     }
 }

@@ -93,7 +93,6 @@ public static class LevelLoaderScene
         BuildLights();
 
         BuildToolCatalogue();
-        soundManagement.Create();
         var controller = BuildToolControl(camera, poses);
         var pointer = BuildPlayArea(controller);
         var hud = JudgeHud.Build(pointer.canvScaler!);
@@ -236,6 +235,7 @@ public static class LevelLoaderScene
         var screen = InLevelScreenParts.Build(canvas.Transform, hud.Root.Transform);
         var startHint = StartHint(canvas);
         var settings = SettingsMenuParts.Build(canvas.Transform);
+        soundManagement.Create(settings.SoundToggle);
         var settingsButton = ScreenKit.Button("Settings Button", hud.Root, "", new Vector2(0f, 1f),
             new Vector2(InLevelScreenParts.LeftColumnX, InLevelScreenParts.SettingsY), new Vector2(InLevelScreenParts.ColumnButton), primary: false, icon: Icon.Settings);
         settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));

@@ -8,6 +8,7 @@ using Zest.Game.Services.Ads;
 using Zest.Game.Tests.Peeling.Control;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
+using Zest.Platform.UI;
 using ActiveScene = Zest.Platform.Core.Scenes;
 
 namespace Zest.Game.Tests.Levels.Flow;
@@ -81,6 +82,15 @@ internal sealed class GameRig : IDisposable
         var definition = LevelLoader.FetchAppropriateDefinition(li);
         LevelLoader.LoadA_Level(definition, content => MainGameManager.instance!.LoadLevelFromSelection(LoadType.NORMAL, li, definition, content));
         Host.Step();
+    }
+
+    /// <summary>Clicks the middle of an element on the canvas, as a player would.</summary>
+    public void Tap(Component target)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{target} is not on the canvas");
+        var centre = rect.Canvas!.CanvasToWindow(rect.CanvasBounds.Center);
+        Host.Pointer.Click(centre.X, centre.Y);
     }
 
     public void Dispose() => Host.Dispose();

@@ -106,9 +106,15 @@ public sealed class SettingsMenuParts
         var on = Ui.CreateImage("On", track, Accent, 45f);
         on.RectTransform.Stretch();
         on.raycastTarget = false;
-        var knob = Ui.CreateImage("Knob", on, Color.White, 35f);
-        knob.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(70f, 70f));
+        var knob = Ui.CreateImage("Knob", track, Color.White, 35f);
+        knob.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(SwitchKnob.OnX, 0f), new Vector2(70f, 70f));
         knob.raycastTarget = false;
-        return track.SceneObject.AddComponent<Toggle>(t => t.graphic = on);
+        var toggle = track.SceneObject.AddComponent<Toggle>(t => t.graphic = on);
+        track.SceneObject.AddComponent<SwitchKnob>(k =>
+        {
+            k.toggle = toggle;
+            k.knob = knob.RectTransform;
+        });
+        return toggle;
     }
 }

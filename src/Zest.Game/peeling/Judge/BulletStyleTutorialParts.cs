@@ -22,7 +22,7 @@ public static class BulletStyleTutorialParts
 
         var holder = ScreenKit.Group("Peel Tutorial", canvas);
         var hint = ScreenKit.Group("Tutorial Hint", holder);
-        ScreenKit.Label("Tutorial Hint Text", hint, "Drag over the produce to peel it", 56f, ScreenKit.Bottom, new Vector2(60f, 690f), new Vector2(860f, 90f), ScreenKit.Ink);
+        ScreenKit.Label("Tutorial Hint Text", hint, "Drag over the produce to peel it", 48f, ScreenKit.Bottom, new Vector2(60f, 690f), new Vector2(880f, 80f), ScreenKit.Ink);
         var hand = ScreenKit.Picture("Tutorial Hand", hint, Icon.Hand, 110f, Color.White);
         hand.RectTransform.Place(ScreenKit.Bottom, new Vector2(-440f, 680f), new Vector2(110f));
         hint.SceneObject.SetActive(false);

@@ -19,11 +19,20 @@ internal sealed class GameRig : IDisposable
     public GameRig(HeadlessHostOptions? options = null)
     {
         Host = new HeadlessHost(options);
-        CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
-        GameScenes.RegisterAll(Host.World.SceneDirector);
-        Host.LoadScene(SplashScene.BuildIndex);
-        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 240);
-        Host.Step();
+        try
+        {
+            CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
+            GameScenes.RegisterAll(Host.World.SceneDirector);
+            Host.LoadScene(SplashScene.BuildIndex);
+            Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, FramesFor(4f));
+            Host.Step();
+        }
+        catch
+        {
+            // A rig that never started must not leave its world running for the next test.
+            Host.Dispose();
+            throw;
+        }
         Ads = new ScriptedRewardedAds();
         AdController.rewarded = Ads;
     }
@@ -56,7 +65,7 @@ internal sealed class GameRig : IDisposable
     {
         var level = Level;
         PeelGameManager.instance!.SetProgressToComplete();
-        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, 400);
+        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, FramesFor(6f));
         if (!Success.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("the success screen did not open");
         return level;
     }
@@ -65,7 +74,7 @@ internal sealed class GameRig : IDisposable
     public void EarnReward()
     {
         Success.stepButton!.onClick.Invoke();
-        Host.RunUntil(() => Success.getRewardButton!.interactable, 600);
+        Host.RunUntil(() => Success.getRewardButton!.interactable, FramesFor(10f));
         Success.getRewardButton!.onClick.Invoke();
         Host.Step();
     }
@@ -83,6 +92,9 @@ internal sealed class GameRig : IDisposable
         LevelLoader.LoadA_Level(definition, content => MainGameManager.instance!.LoadLevelFromSelection(LoadType.NORMAL, li, definition, content));
         Host.Step();
     }
+
+    /// <summary>Frames that make up <paramref name="seconds"/> at the rig's frame rate.</summary>
+    public int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / Host.FrameTime) + 2;
 
     /// <summary>Clicks the middle of an element on the canvas, as a player would.</summary>
     public void Tap(Component target)

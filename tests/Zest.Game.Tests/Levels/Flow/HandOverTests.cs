@@ -9,13 +9,21 @@ namespace Zest.Game.Tests.Levels.Flow;
 /// <summary>The 2.75 s between a completion and its hand-over: nothing may start another level and drop the finished one.</summary>
 public sealed class HandOverTests
 {
-    public static TheoryData<string> WaysToStartALevel => ["daily button", "level list item", "return from daily"];
+    // Each way at the usual rate; the daily button also at the slowest and fastest rates play must not depend on.
+    public static TheoryData<string, int> WaysToStartALevel => new()
+    {
+        { "daily button", 60 },
+        { "daily button", 20 },
+        { "daily button", 300 },
+        { "level list item", 60 },
+        { "return from daily", 60 },
+    };
 
     [Theory]
     [MemberData(nameof(WaysToStartALevel))]
-    public void A_level_start_during_the_hand_over_is_refused_and_the_completion_is_recorded(string way)
+    public void A_level_start_during_the_hand_over_is_refused_and_the_completion_is_recorded(string way, int framesPerSecond)
     {
-        using var game = new GameRig();
+        using var game = new GameRig(new Zest.Platform.Hosting.HeadlessHostOptions { FrameTime = 1f / framesPerSecond });
         var level = game.Level;
         PeelGameManager.instance!.SetProgressToComplete();
         game.Host.Step(3);
@@ -38,7 +46,7 @@ public sealed class HandOverTests
         game.Host.Step();
         Assert.Same(level, game.Level);
 
-        game.Host.RunUntil(() => game.Success.SceneObject.ActiveInHierarchy, 400);
+        game.Host.RunUntil(() => game.Success.SceneObject.ActiveInHierarchy, game.FramesFor(4f));
         Assert.Same(level, game.Level);
         Assert.Equal(2, LevelPrefabManager.TotalCompletedLevelCount);
         Assert.Equal(1, LevelLoader.Last_li);

@@ -28,7 +28,7 @@ public sealed class SuccessRewardSceneTests
         using var game = new GameRig();
         CompleteAndLook(game);
         game.Tap(game.Success.stepButton!);
-        game.Host.RunUntil(() => game.Success.getRewardButton!.interactable, 600);
+        game.Host.RunUntil(() => game.Success.getRewardButton!.interactable, game.FramesFor(10f));
         game.Ads.PaysOut = false;
         game.Tap(game.Success.getRewardButton!);
         Assert.Equal(1, game.Ads.Shown);
@@ -44,23 +44,29 @@ public sealed class SuccessRewardSceneTests
         Assert.False(reward.interactable);
         game.Tap(reward);
         Assert.Equal(1, game.Ads.Shown);
-        game.Host.RunUntil(() => reward.interactable, 600);
+        game.Host.RunUntil(() => reward.interactable, game.FramesFor(10f));
     }
 
-    public static TheoryData<string> Cuts => ["minimise", "next"];
+    public static TheoryData<string, int> Cuts => new()
+    {
+        { "minimise", 60 },
+        { "minimise", 20 },
+        { "minimise", 300 },
+        { "next", 60 },
+    };
 
     [Theory]
     [MemberData(nameof(Cuts))]
-    public void A_fill_that_earns_a_tool_and_is_cut_short_still_offers_the_tool_in_the_gift_box(string cut)
+    public void A_fill_that_earns_a_tool_and_is_cut_short_still_offers_the_tool_in_the_gift_box(string cut, int framesPerSecond)
     {
-        using var game = new GameRig();
+        using var game = new GameRig(new Zest.Platform.Hosting.HeadlessHostOptions { FrameTime = 1f / framesPerSecond });
         if (cut == "next")
         {
             // A player who has used the reward button before: Next works at once.
             game.Complete();
             game.EarnReward();
             // The first level's strip and reward earn the second tool; it is left in its box.
-            game.Host.RunUntil(() => game.Success.newToolDisplay!.ActiveSelf, 300);
+            game.Host.RunUntil(() => game.Success.newToolDisplay!.ActiveSelf, game.FramesFor(5f));
             game.Tap(game.Success.openBoxButton!);
             game.Tap(game.Success.skipBoxButton!);
             game.PressNext();

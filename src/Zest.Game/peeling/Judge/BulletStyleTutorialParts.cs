@@ -27,11 +27,14 @@ public static class BulletStyleTutorialParts
         hand.RectTransform.Place(ScreenKit.Bottom, new Vector2(-440f, 680f), new Vector2(110f));
         hint.SceneObject.SetActive(false);
 
-        var prompt = ScreenKit.Card("Tutorial Prompt", holder, ScreenKit.Bottom, new Vector2(0f, 390f), new Vector2(900f, 260f));
-        var promptText = ScreenKit.Label("Tutorial Prompt Text", prompt, "The cut runs just above your finger, so you always see it.", 44f, ScreenKit.Top, new Vector2(0f, -30f), new Vector2(820f, 110f));
+        var prompt = ScreenKit.Card("Tutorial Prompt", holder, ScreenKit.Bottom, new Vector2(0f, 390f), new Vector2(900f, 240f));
+        // Only its button takes touches: a stroke that crosses the card still peels.
+        prompt.raycastTarget = false;
+        var promptText = ScreenKit.Label("Tutorial Prompt Text", prompt, "The cut runs just above your finger, so you always see it.", 44f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(520f, 200f));
         promptText.bold = false;
         promptText.wrap = true;
-        var gotIt = ScreenKit.Button("Tutorial Got It", prompt, "Got it", ScreenKit.Bottom, new Vector2(0f, 25f), new Vector2(320f, 100f));
+        // At the card's right end, out of the way of strokes down the middle of the produce.
+        var gotIt = ScreenKit.Button("Tutorial Got It", prompt, "Got it", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(260f, 110f));
         prompt.SceneObject.SetActive(false);
 
         return holder.SceneObject.AddComponent<BulletStyleTutorial>(t =>

@@ -1,4 +1,5 @@
 using Zest.Game.Scenes;
+using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -31,6 +32,7 @@ public static class Program
             using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
+            DesktopAdServices.Install(dataFolder);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())

@@ -22,7 +22,7 @@ internal sealed class GameRig : IDisposable
         CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
         GameScenes.RegisterAll(Host.World.SceneDirector);
         Host.LoadScene(SplashScene.BuildIndex);
-        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 240);
+        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, (int)MathF.Ceiling(4f / Host.FrameTime));
         Host.Step();
         Ads = (ScriptedPublisherAds)VeskAds.Layer;
     }
@@ -55,7 +55,7 @@ internal sealed class GameRig : IDisposable
     {
         var level = Level;
         PeelGameManager.instance!.SetProgressToComplete();
-        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, 400);
+        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, (int)MathF.Ceiling(7f / Host.FrameTime));
         if (!Success.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("the success screen did not open");
         return level;
     }
@@ -64,7 +64,7 @@ internal sealed class GameRig : IDisposable
     public void EarnReward()
     {
         Success.stepButton!.onClick.Invoke();
-        Host.RunUntil(() => Success.getRewardButton!.interactable, 600);
+        Host.RunUntil(() => Success.getRewardButton!.interactable, (int)MathF.Ceiling(10f / Host.FrameTime));
         Success.getRewardButton!.onClick.Invoke();
         Host.Step();
     }

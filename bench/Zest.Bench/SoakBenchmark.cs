@@ -5,7 +5,6 @@ using Zest.Game.Levels.Screens;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Scenes;
-using Zest.Game.Services.Ads;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
 using Zest.Platform.Input;
@@ -32,7 +31,6 @@ public static class SoakBenchmark
         host.LoadScene(SplashScene.BuildIndex);
         host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 600);
         host.Step();
-        AdController.rewarded = new ScriptedRewardedAds();
 
         var start = Stopwatch.GetTimestamp();
         Census? baseline = null;

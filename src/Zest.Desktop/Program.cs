@@ -1,4 +1,5 @@
 using Zest.Game.Scenes;
+using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -31,11 +32,16 @@ public static class Program
             using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
+            DesktopAdServices.Install(dataFolder);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
                 .AddLayer(new UiLayer())
-                .Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
+                .Run(world, scenes =>
+                {
+                    if (options.StartScene is { } start) scenes.LoadNow(start);
+                    else scenes.LoadNow(SplashScene.BuildIndex);
+                });
             return 0;
         }
         catch (Exception exception)

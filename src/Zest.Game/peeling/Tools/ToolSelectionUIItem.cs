@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Stars;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Rendering;

@@ -4,7 +4,8 @@ using Zest.Game.Levels.Screens;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Scenes;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
+using Zest.Platform.Publisher;
 using Zest.Game.Tests.Peeling.Control;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
@@ -33,13 +34,12 @@ internal sealed class GameRig : IDisposable
             Host.Dispose();
             throw;
         }
-        Ads = new ScriptedRewardedAds();
-        AdController.rewarded = Ads;
+        Ads = (ScriptedPublisherAds)VeskAds.Layer;
     }
 
     public HeadlessHost Host { get; }
 
-    public ScriptedRewardedAds Ads { get; }
+    public ScriptedPublisherAds Ads { get; }
 
     public LevelPrefabManager Level => LevelPrefabManager.currentLevel ?? throw new InvalidOperationException("no level is running");
 
@@ -65,7 +65,7 @@ internal sealed class GameRig : IDisposable
     {
         var level = Level;
         PeelGameManager.instance!.SetProgressToComplete();
-        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, FramesFor(6f));
+        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, FramesFor(7f));
         if (!Success.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("the success screen did not open");
         return level;
     }

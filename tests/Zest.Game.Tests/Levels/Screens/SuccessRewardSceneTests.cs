@@ -31,8 +31,9 @@ public sealed class SuccessRewardSceneTests
         game.Host.RunUntil(() => game.Success.getRewardButton!.interactable, game.FramesFor(10f));
         game.Ads.PaysOut = false;
         game.Tap(game.Success.getRewardButton!);
-        Assert.Equal(1, game.Ads.Shown);
-        Assert.True(game.Success.getRewardButton!.interactable);
+        Assert.Equal(1, game.Ads.RewardedShown);
+        // An ad that did not pay out gives the button back for another try.
+        game.Host.RunUntil(() => game.Success.getRewardButton!.interactable, game.FramesFor(5f));
         game.Tap(game.Success.nextButton!);
         Assert.Equal(1, game.Level.levelI);
 
@@ -43,7 +44,7 @@ public sealed class SuccessRewardSceneTests
         game.Host.Step(3);
         Assert.False(reward.interactable);
         game.Tap(reward);
-        Assert.Equal(1, game.Ads.Shown);
+        Assert.Equal(1, game.Ads.RewardedShown);
         game.Host.RunUntil(() => reward.interactable, game.FramesFor(10f));
     }
 

@@ -1,3 +1,4 @@
+using Tallowfen.DLC;
 using Zest.Game.Scenes;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
@@ -10,10 +11,17 @@ namespace Zest.Desktop;
 
 public static class Program
 {
-    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>.</summary>
+    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        var options = RaylibHostArguments.Parse(args, new RaylibHostOptions(), out var error);
+        var dlc = DlcSettings.Parse(args, out var hostArgs, out var dlcError);
+        if (dlc is null)
+        {
+            Console.Error.WriteLine(dlcError);
+            return 2;
+        }
+        DlcSettings.Current = dlc;
+        var options = RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);

@@ -20,7 +20,8 @@ public static class DlcCoordinatorObject
 
     private static readonly Vector2 Centre = new(0.5f);
 
-    public static DlcManager Create(DlcSettings settings)
+    /// <summary>The object with its view and coordinator; <paramref name="configure"/> sets further fields before the coordinator's creation step.</summary>
+    public static DlcManager Create(DlcSettings settings, Action<DlcManager>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var canvas = Ui.CreateCanvas(Name, SortingOrder);
@@ -41,6 +42,7 @@ public static class DlcCoordinatorObject
             m.isCrcCheckImportant = settings.CheckChecksums;
             m.requestTimeoutSeconds = settings.RequestTimeoutSeconds;
             m.dlcLogEnabled = m.versionLogEnabled = m.manifestLogEnabled = m.crcLogEnabled = settings.LogSteps;
+            configure?.Invoke(m);
         });
         if (manager.IsDestroyed) return DlcManager.instance!;
         if (settings.View == DlcViewMode.Progress && manager.enableSystem)

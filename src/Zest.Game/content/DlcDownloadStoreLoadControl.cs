@@ -110,6 +110,8 @@ public sealed class DlcDownloadStoreLoadControl : Component
                     yield break;
                 }
                 Info($"<color='red'>crc did not match for level: {n}</color>");
+                // The list or the package is wrong: the next run fetches the list again instead of trusting it.
+                DlcManager.AllDlcDescription!.WillWeDownloadCrcData.value = true;
                 Log.Warning(listed
                     ? $"Level {n}'s package does not match its checksum ({crc} against {expected}); not stored"
                     : $"Level {n}'s package has no entry in the checksum list; not stored");
@@ -206,6 +208,7 @@ public sealed class DlcDownloadStoreLoadControl : Component
                     yield break;
                 }
                 Info("<color='red'>crc did not match for shared dlc</color>");
+                description.WillWeDownloadCrcData.value = true;
                 Log.Warning("The shared package does not match its checksum; not stored");
             }
             else

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Tallowfen.DLC;
 
@@ -13,6 +14,7 @@ public sealed class DescriptionOfOriginalCrcData
 
     private static readonly JsonSerializerOptions Json = new() { AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
+    [JsonRequired]
     public OriginalCrcData[] crcs { get; set; } = [];
 
     public static string LevelEntryName(int levelNo) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level {levelNo}.gpkg");

@@ -132,7 +132,9 @@ public sealed class DlcUIView : Component
         var slots = description.ProgressDescription;
         var p = slots.GetCurrentProgress();
 
-        if (MathF.Abs(p - lastProgress) <= 0.0001f)
+        // Only a request in flight can stall: the steps' own pauses and an idle coordinator are not stalls.
+        var inFlight = slots.CurrentTaskDescription?.asyncOp is { IsDone: false };
+        if (inFlight && MathF.Abs(p - lastProgress) <= 0.0001f)
         {
             timerOut += Time.DeltaTime;
             var limit = MathF.Abs(p) <= 0.0001f ? zeroProgressButtonTime : otherProgressButtonTime;

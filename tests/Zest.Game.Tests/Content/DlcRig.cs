@@ -71,11 +71,12 @@ internal sealed class DlcRig : IAsyncDisposable
     };
 
     /// <summary>A fresh launch on <paramref name="dataFolder"/> (kept across launches when given) with only the coordinator in the scene.</summary>
-    public DlcManager Launch(DlcSettings settings, Action<DlcManager>? configure = null, string? dataFolder = null)
+    public DlcManager Launch(DlcSettings settings, Action<DlcManager>? configure = null, string? dataFolder = null, float frameTime = 1f / 60f)
     {
         Host?.Dispose();
         Host = new HeadlessHost(new HeadlessHostOptions
         {
+            FrameTime = frameTime,
             DataFolder = dataFolder,
             StoreFactory = dataFolder is null ? null : SqlitePreferenceStore.Open,
         });

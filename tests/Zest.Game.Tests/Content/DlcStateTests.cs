@@ -184,4 +184,20 @@ public sealed class DlcStateTests : IDisposable
         Assert.Null(manager.dlcDescription);
         Assert.Contains(_host.LogSink.Entries, e => e.Level == Zest.Platform.Logging.LogLevel.Error && e.Message.Contains("folder name", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_level_package_loads_as_the_peelable_template_of_its_level()
+    {
+        DlcPackageAssets.Register();
+        var files = DlcRig.SmallSet(2, "1").Build();
+        var path = Path.Combine(_host.DataFolder, "level+102.gpkg");
+        File.WriteAllBytes(path, files["level+102.gpkg"]);
+        var package = Zest.Platform.Packages.AssetPackage.LoadFromFile(path);
+        var template = package.LoadAsset<Zest.Platform.Core.SceneObject>("Level 102")!;
+        Assert.Equal("Level 102", template.Name);
+        Assert.True(template.IsTemplate);
+        Assert.Equal("Extra 102", template.GetComponent<Zest.Game.Peeling.Peelable.PeelableController>()!.customLevelTitle);
+        Assert.NotNull(template.GetComponent<Zest.Game.Peeling.Cutting.MeshPeeler>());
+        Zest.Platform.Packages.AssetPackage.UnloadAll(false);
+    }
 }

@@ -14,7 +14,9 @@ public static class Program
     /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        var dlc = DlcSettings.Parse(args, out var hostArgs, out var dlcError);
+        List<string> hostArgs = [];
+        var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
+        var dlc = dlcFile is null ? null : DlcSettings.Parse(args, out hostArgs, out dlcError, dlcFile);
         if (dlc is null)
         {
             Console.Error.WriteLine(dlcError);

@@ -85,6 +85,29 @@ public sealed class DlcServerRunTests
         Assert.False(view.debugUI!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public async Task In_the_game_scene_the_players_panel_shows_a_stall_and_its_restart_button_finishes_the_download()
+    {
+        await using var rig = await DlcRig.StartAsync(levels: 2);
+        rig.Server.Faults.Stall["level+102.gpkg"] = true;
+        DlcSettings.Current = rig.Settings(2) with { View = DlcViewMode.Progress, RequestTimeoutSeconds = 60f };
+        using var game = new GameRig();
+        rig.Host = game.Host;
+        var view = DlcUIView.instance!;
+        Assert.True(view.willDoPeriodicCheck);
+        Assert.True(view.progressUI!.ActiveInHierarchy);
+
+        rig.Pump(() => view.restartForTimeout!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(102, rig.Description.ProgressDescription.CurrentTaskDescription!.LevelNumIfDlcDownload);
+        rig.Server.Faults.Clear();
+        view.restartForTimeout!.onClick.Invoke();
+        rig.Pump(() => !view.willDoPeriodicCheck && rig.Description.HasAllDlcOpBeenDone);
+
+        Assert.False(view.progressUI.ActiveInHierarchy);
+        Assert.True(rig.Description.HasAllDlcOpBeenDone);
+        Assert.Equal(rig.Files["level+102.gpkg"], File.ReadAllBytes(rig.Stored("level+102.gpkg")));
+    }
+
     [Theory]
     [InlineData(5, 7)]
     [InlineData(0, 2)]

@@ -107,17 +107,19 @@ public sealed class ContentServer : IAsyncDisposable
             return 200;
         }
 
-        var bytes = await File.ReadAllBytesAsync(file).ConfigureAwait(false);
-        if (name == "crc.txt" && !Faults.WrongCrc.IsEmpty) bytes = WithWrongChecksums(bytes);
+        // Bodies stream from the file, so a large package costs the server no memory of its size.
+        await using Stream source = name == "crc.txt" && !Faults.WrongCrc.IsEmpty
+            ? new MemoryStream(WithWrongChecksums(await File.ReadAllBytesAsync(file).ConfigureAwait(false)))
+            : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, Chunk, useAsync: true);
         response.StatusCode = 200;
         response.ContentType = name.EndsWith(".txt", StringComparison.Ordinal) ? "text/plain" : "application/octet-stream";
-        response.ContentLength = bytes.Length;
+        response.ContentLength = source.Length;
         var stopping = context.RequestAborted;
         try
         {
             if (Faults.Stall.ContainsKey(name) || Faults.Truncate.ContainsKey(name))
             {
-                await WriteAsync(response, bytes.AsMemory(0, bytes.Length / 2), stopping).ConfigureAwait(false);
+                await CopyAsync(source, response, source.Length / 2, stopping).ConfigureAwait(false);
                 await response.Body.FlushAsync(stopping).ConfigureAwait(false);
                 if (Faults.Truncate.ContainsKey(name))
                 {
@@ -127,7 +129,7 @@ public sealed class ContentServer : IAsyncDisposable
                 await Task.Delay(Timeout.Infinite, stopping).ConfigureAwait(false);
                 return 200;
             }
-            await WriteAsync(response, bytes, stopping).ConfigureAwait(false);
+            await CopyAsync(source, response, source.Length, stopping).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -136,24 +138,23 @@ public sealed class ContentServer : IAsyncDisposable
         return 200;
     }
 
-    private async Task WriteAsync(HttpResponse response, ReadOnlyMemory<byte> bytes, CancellationToken token)
+    /// <summary>Sends <paramref name="count"/> bytes of <paramref name="source"/>, no faster than the rate limit.</summary>
+    private async Task CopyAsync(Stream source, HttpResponse response, long count, CancellationToken token)
     {
-        var rate = Faults.BytesPerSecond;
-        if (rate <= 0)
-        {
-            await response.Body.WriteAsync(bytes, token).ConfigureAwait(false);
-            return;
-        }
+        var buffer = new byte[Chunk];
         var started = DateTime.UtcNow;
         var sent = 0L;
-        while (sent < bytes.Length)
+        while (sent < count)
         {
-            var size = (int)Math.Min(Math.Min(Chunk, Math.Max(1, rate / 10)), bytes.Length - sent);
-            await response.Body.WriteAsync(bytes.Slice((int)sent, size), token).ConfigureAwait(false);
+            var rate = Faults.BytesPerSecond;
+            var size = (int)Math.Min(rate > 0 ? Math.Clamp(rate / 10, 1, Chunk) : Chunk, count - sent);
+            var read = await source.ReadAsync(buffer.AsMemory(0, size), token).ConfigureAwait(false);
+            if (read == 0) break;
+            await response.Body.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+            sent += read;
+            if (rate <= 0) continue;
             await response.Body.FlushAsync(token).ConfigureAwait(false);
-            sent += size;
-            var due = started + TimeSpan.FromSeconds((double)sent / rate);
-            var wait = due - DateTime.UtcNow;
+            var wait = started + TimeSpan.FromSeconds((double)sent / rate) - DateTime.UtcNow;
             if (wait > TimeSpan.Zero) await Task.Delay(wait, token).ConfigureAwait(false);
         }
     }

@@ -20,6 +20,10 @@ public sealed partial class MeshPeeler
     [NotCopied] private Vector3 _travelDirection;
     [NotCopied] private Vector3 _travelOrigin;
 
+    // Brushed and skin-carrying vertices of the hits since the strip's last cross-section.
+    [NotCopied] private float _spanDirty;
+    [NotCopied] private int _spanTotal;
+
     /// <summary>One frame's hit of the tool's cast on the peelable object.</summary>
     public void OnKnifeUpdate(RaycastHit hit, VertexOpMode opMode, Ray ray)
     {
@@ -93,7 +97,7 @@ public sealed partial class MeshPeeler
         if (peelBuilder is not null)
         {
             // Factors of rate x frame time: a frame without time simply keeps the last values.
-            var dt = Time.DeltaTime;
+            var dt = CutStep.DeltaTime;
             halfWidth = lastWidth + (target - lastWidth) * Math.Clamp(widthSmoothingLerpRate * dt, 0f, 1f);
             centre = runningLastCentreOffset + (centre - runningLastCentreOffset) * Math.Clamp(positionSmoothingLerpRate * dt, 0f, 1f);
         }
@@ -109,13 +113,18 @@ public sealed partial class MeshPeeler
         var sideVector = Vec.Normalized(Vector3.Cross(hit.Normal, frame.TransformDirection(_travelDirection)));
         var rootOffset = (sidePositive ? centre : -centre) * sideVector;
         var dirtyRatio = total > 0 ? dirty / total : 0f;
+        // Whether the strip still takes skin is judged over all hits since its last cross-section: a hit
+        // that moved a little (a short frame) finds little fresh skin in its own brush alone.
+        _spanDirty += dirty;
+        _spanTotal += total;
+        var spanRatio = _spanTotal > 0 ? _spanDirty / _spanTotal : 0f;
 
-        if (!DecideStrip(peelable, hit, halfWidth, rootOffset, dirtyRatio)) return;
+        if (!DecideStrip(peelable, hit, halfWidth, rootOffset, dirtyRatio, spanRatio)) return;
         if (peelBuilder is { } building) RebuildStripMesh(building);
     }
 
     /// <summary>Starts, grows, breaks or ends the strip; false when the hit ends here.</summary>
-    private bool DecideStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset, float dirtyRatio)
+    private bool DecideStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset, float dirtyRatio, float spanRatio)
     {
         if (peelBuilder is not { } strip)
         {
@@ -141,8 +150,9 @@ public sealed partial class MeshPeeler
         }
         else if (stretch > strip.travelLimit)
         {
-            if (dirtyRatio > dirtyThreshold_old)
+            if (spanRatio > dirtyThreshold_old)
             {
+                StartSpan();
                 strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
                 strip.UpdateLastFibers(hit, uvUp, uvDown);
             }
@@ -165,8 +175,15 @@ public sealed partial class MeshPeeler
     {
         var strip = new PeelBuilder(peelable, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
         peelBuilder = strip;
+        StartSpan();
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
+    }
+
+    private void StartSpan()
+    {
+        _spanDirty = 0f;
+        _spanTotal = 0;
     }
 
     private void RebuildStripMesh(PeelBuilder strip)

@@ -22,6 +22,9 @@ public sealed class PeelBuilder
     public const float EXTRUDE_CONST = 0.002f;
     public const float JUMP_LIMIT = 0.5f;
 
+    private const float CurlFollowPerTick = 0.15f;
+    private const float CurlTicksPerSecond = 60f;
+
     static PeelBuilder() => StaticState.Register(() =>
     {
         allRegisteredPeels.Clear();
@@ -248,11 +251,13 @@ public sealed class PeelBuilder
         lastLength = distance;
         var length = GetTotalFiberLength();
         var rate = length > 1f ? rotationRatePerTravel - totalRotationReduction * (1f - 1f / length) : rotationRatePerTravel;
-        var dt = Time.DeltaTime;
+        var dt = CutStep.DeltaTime;
         // A frame without time has no speed to measure: keep the curl as it was.
         if (dt <= 0f) return;
         var target = growth * rate / dt;
-        lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * 0.15f;
+        // The speed follows its target by 0.15 per 1/60 s, however the time is cut into hits.
+        var follow = 1f - MathF.Pow(1f - CurlFollowPerTick, dt * CurlTicksPerSecond);
+        lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * follow;
         root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), dt * lastNormalizedRotation);
     }
 

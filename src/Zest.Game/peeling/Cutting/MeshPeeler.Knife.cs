@@ -34,6 +34,7 @@ public sealed partial class MeshPeeler
         hit = hit.WithPoint(hit.Point + hit.Normal * extrusion);
         if (MainGameManager.settings.drawDebugRays) DebugDraw.Line(hit.Point, hit.Point + hit.Normal * 2f, DebugRayColor);
 
+        ForgetTrashedStrip();
         var frame = hit.Transform ?? meshFilter!.Transform;
         currentR2 = r2;
         currentR1 = r1;
@@ -178,6 +179,17 @@ public sealed partial class MeshPeeler
         StartSpan();
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
+    }
+
+    /// <summary>
+    /// A strip destroyed while it was still being cut (a level start clears every registered strip) has no
+    /// cross-sections left to grow: the next hit starts afresh instead of reading them.
+    /// </summary>
+    private void ForgetTrashedStrip()
+    {
+        if (peelBuilder is not { IsTrashed: true } gone) return;
+        Log.Info($"Strip {gone.peelID} was cleared while it was being cut; the cut goes on in a new strip");
+        peelBuilder = null;
     }
 
     private void StartSpan()

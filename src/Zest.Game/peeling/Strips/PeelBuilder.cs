@@ -100,6 +100,9 @@ public sealed class PeelBuilder
         AddMeshRenderer(back, fiberBackMesh, peelable.skinMaterial1 ?? peelable.skinMaterial0, castShadows: false);
     }
 
+    /// <summary>The strip was destroyed (by the trash or a level start): its cross-sections are gone.</summary>
+    public bool IsTrashed => root.SceneObject.IsDestroyed;
+
     public PeelFiber? lastFiber_0 => fibers.Count >= 1 ? fibers[^1] : null;
     public PeelFiber? lastFiber_1 => fibers.Count >= 2 ? fibers[^2] : null;
     public PeelFiber? lastFiber_2 => fibers.Count >= 3 ? fibers[^3] : null;

@@ -20,6 +20,10 @@ public sealed partial class MeshPeeler
     [NotCopied] private Vector3 _travelDirection;
     [NotCopied] private Vector3 _travelOrigin;
 
+    // The first and last vertex index this hit changed.
+    [NotCopied] private int _editFirst;
+    [NotCopied] private int _editLast;
+
     // Brushed and skin-carrying vertices of the hits since the strip's last cross-section.
     [NotCopied] private float _spanDirty;
     [NotCopied] private int _spanTotal;
@@ -67,6 +71,8 @@ public sealed partial class MeshPeeler
 
         closestSqrDist = float.MaxValue;
         farthestSqrDist = 0f;
+        _editFirst = int.MaxValue;
+        _editLast = -1;
         uvUp = Vector2.Zero;
         uvDown = Vector2.Zero;
 
@@ -87,8 +93,7 @@ public sealed partial class MeshPeeler
             VertexOperation_Sphere_Thin(p);
         }
 
-        mesh.SetColors(vcolors);
-        mesh.SetVertices(vertices);
+        UploadEdits(thick);
 
         // Band measure: how wide the cleared band is and how far its middle sits from the hit.
         var target = MathF.Min(0.55f * MathF.Abs(MathF.Sqrt(farthestSqrDist) - MathF.Sqrt(closestSqrDist)), w);
@@ -255,8 +260,20 @@ public sealed partial class MeshPeeler
                 var alpha = colors[v].A;
                 if (alpha <= 0f) continue;
                 dirty += 1f;
-                if (thick) placeholderfunction(v);
-                else colors[v] = colors[v] with { A = ThinAlpha(alpha, d2) };
+                if (thick)
+                {
+                    placeholderfunction(v);
+                    Edited(v);
+                }
+                else
+                {
+                    var cleared = ThinAlpha(alpha, d2);
+                    if (cleared != alpha)
+                    {
+                        colors[v] = colors[v] with { A = cleared };
+                        Edited(v);
+                    }
+                }
 
                 // The band is measured where the skin was, before a thick vertex sinks.
                 var s = Vector3.Cross(travel, position - origin).LengthSquared();
@@ -273,6 +290,26 @@ public sealed partial class MeshPeeler
                 }
             }
         }
+    }
+
+    private void Edited(int v)
+    {
+        if (v < _editFirst) _editFirst = v;
+        if (v > _editLast) _editLast = v;
+    }
+
+    /// <summary>
+    /// Writes the vertices this hit changed into the mesh, as one range, so the upload is that range alone;
+    /// a thick cut moved positions too, and only then do the bounds change.
+    /// </summary>
+    private void UploadEdits(bool thick)
+    {
+        if (_editLast < _editFirst) return;
+        var length = _editLast - _editFirst + 1;
+        vcolors.AsSpan(_editFirst, length).CopyTo(mesh!.EditColors(_editFirst, length));
+        if (!thick) return;
+        vertices.AsSpan(_editFirst, length).CopyTo(mesh.EditVertices(_editFirst, length));
+        mesh.RecalculateBounds();
     }
 
     /// <summary>Thin skin fades from 1 at the inner radius to 0 at the brush's edge and never grows back.</summary>

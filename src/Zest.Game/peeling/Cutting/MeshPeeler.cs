@@ -121,7 +121,7 @@ public sealed partial class MeshPeeler : Component, IThemeScript
 
     public Theme GetTheme() => theme;
 
-    public bool IsGeneratingPeelNow() => peelBuilder is { IsTrashed: false };
+    public bool IsGeneratingPeelNow() => peelBuilder is not null;
 
     public void DecideNextCutOffLength() => nextCutOffLength = Handy.Deviate(lengthCutOffLimit, lengthCutOff_deviation);
 

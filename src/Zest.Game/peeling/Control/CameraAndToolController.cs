@@ -82,6 +82,19 @@ public sealed partial class CameraAndToolController : Component
     // The pointer was down on the play area in the last frame.
     private bool _cutting;
 
+    /// <summary>The tool's rest while nothing is pressed, as a share of the screen from its bottom-left.</summary>
+    public static readonly Vector2 RestPoint = new(0.76f, 0.3f);
+
+    /// <summary>A cutting point that moved less than this many pixels says nothing of the cut's direction.</summary>
+    public const float StillCutPixels = 6f;
+
+    // The last direction back along the cut that the tool could tell and the hit and cutting point it was
+    // told at; until the pointer drives the tool, each pose is told from the last hit alone.
+    private Vector3 _cutBack;
+    private Vector3 _backFrom;
+    private Vector2 _backFromScreen;
+    private bool _pointerDriven;
+
     /// <summary>The haptics switch, shared by the settings menu and the level judge.</summary>
     public static bool VibrationStatus
     {
@@ -123,6 +136,7 @@ public sealed partial class CameraAndToolController : Component
         // While the pointer stays down the cut runs along its path from the last frame's cutting point.
         var from = _cutting ? savedMousePos : mousePos;
         savedMousePos = mousePos;
+        _pointerDriven = true;
         _cutting = true;
         if (cam is null) return;
 
@@ -194,7 +208,9 @@ public sealed partial class CameraAndToolController : Component
         PeelableController.SetFocus(false);
         UpdateToolVisual(false);
         if (MeshPeeler.instance is { IsDestroyed: false }) Eject("No Input");
-        MoveTargetInFrontOfCamera(savedMousePos);
+        // Released, the tool goes back to its rest, not where the finger left it (often over a button).
+        MoveTargetInFrontOfCamera(RestScreenPoint);
+        _cutBack = Vector3.Zero;
         SetFailRot();
     }
 

@@ -235,6 +235,8 @@ public sealed partial class MeshPeeler
         var texture = uvs!;
         var travel = _travelDirection;
         var origin = _travelOrigin;
+        var edgeReach2 = currentR2 * CutEdge.Reach * CutEdge.Reach;
+        var edgeScale = edgeReach2 > 0f ? 1f / edgeReach2 : 0f;
         for (var g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
@@ -255,6 +257,15 @@ public sealed partial class MeshPeeler
                 var v = indices[i];
                 var position = positions[v];
                 var d2 = brush.SqrDistance(position);
+                if (d2 >= edgeReach2) continue;
+                // The cut's edge for drawing: the nearest any brush came, which varies smoothly from vertex
+                // to vertex where the remaining skin itself jumps from whole to none.
+                var edge = d2 * edgeScale;
+                if (edge < colors[v].R)
+                {
+                    colors[v] = colors[v] with { R = edge };
+                    Edited(v);
+                }
                 if (d2 >= currentR2) continue;
                 total++;
                 var alpha = colors[v].A;

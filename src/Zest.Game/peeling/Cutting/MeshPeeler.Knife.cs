@@ -20,6 +20,9 @@ public sealed partial class MeshPeeler
     [NotCopied] private Vector3 _travelDirection;
     [NotCopied] private Vector3 _travelOrigin;
 
+    /// <summary>Share of the division length from which the newest segment's direction counts for the angle break.</summary>
+    public const float SettledSegment = 0.25f;
+
     // The first and last vertex index this hit changed.
     [NotCopied] private int _editFirst;
     [NotCopied] private int _editLast;
@@ -121,9 +124,10 @@ public sealed partial class MeshPeeler
         var dirtyRatio = total > 0 ? dirty / total : 0f;
         // Whether the strip still takes skin is judged over all hits since its last cross-section: a hit
         // that moved a little (a short frame) finds little fresh skin in its own brush alone.
+        // Hits that stood still on cleared skin only dilute it, so the hit's own ratio counts as well.
         _spanDirty += dirty;
         _spanTotal += total;
-        var spanRatio = _spanTotal > 0 ? _spanDirty / _spanTotal : 0f;
+        var spanRatio = MathF.Max(dirtyRatio, _spanTotal > 0 ? _spanDirty / _spanTotal : 0f);
 
         if (!DecideStrip(peelable, hit, halfWidth, rootOffset, dirtyRatio, spanRatio)) return;
         if (peelBuilder is { } building) RebuildStripMesh(building);
@@ -142,8 +146,16 @@ public sealed partial class MeshPeeler
         if (strip.fibers.Count >= 3 && strip.GetTravelVec() != Vector3.Zero)
         {
             var potential = strip.GetPotentialTravelVec(strip.root.InverseTransformPoint(hit.Point));
-            angleBreak = Vec.Angle(strip.GetTravelVec(), potential) > angleCutOffLimit ||
-                Vec.Angle(strip.GetTravelVec_1(), potential) > angleCutOffLimit;
+            // A step has a direction only once it is a little long: a few millimetres past the last
+            // cross-section it points wherever the produce's turn or a trembling hand nudged the tool.
+            // Short frames (or a long frame cut in short hits) would otherwise break on that noise.
+            var newest = strip.GetTravelVec();
+            var settled = SettledSegment * SettledSegment * strip.travelLimit * strip.travelLimit;
+            if (potential.LengthSquared() >= settled)
+            {
+                angleBreak = newest.LengthSquared() >= settled && Vec.Angle(newest, potential) > angleCutOffLimit ||
+                    Vec.Angle(strip.GetTravelVec_1(), potential) > angleCutOffLimit;
+            }
         }
         var stretch = strip.GetPotentialStrechDistance(hit.Point);
         var jumpBreak = stretch > PeelBuilder.JUMP_LIMIT;

@@ -207,6 +207,9 @@ public sealed class PeelBuilder
         ejectTime = Time.GameTime;
         if (!disablePhysics && !root.SceneObject.IsDestroyed)
         {
+            // Pieces sit every ten cross-sections from the first: a short strip has one or none, and a
+            // body without one falls through the bowl. Its far end gets one of its own.
+            if (fibers.Count > 0 && (colliders.Count == 0 || (fibers.Count - 1) % 10 >= 5)) PlaceColliderPiece(fibers[^1]);
             rgbd = root.SceneObject.AddComponent<RigidBody>();
             if (lastFiber_0 is { } last) rgbd.AddForce(root.TransformDirection(last.normal) * ejectForce, ForceMode.Impulse);
         }
@@ -261,7 +264,13 @@ public sealed class PeelBuilder
         // The speed follows its target by 0.15 per 1/60 s, however the time is cut into hits.
         var follow = 1f - MathF.Pow(1f - CurlFollowPerTick, dt * CurlTicksPerSecond);
         lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * follow;
-        root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), dt * lastNormalizedRotation);
+        // The strip curls as it grows, never more than this hit's growth asks: a smoothed speed left over
+        // from a quick move would otherwise spin it on while the tool rests, and break it when the tool
+        // moves on. A finger that moves in spurts (or pointer events rarer than frames) does exactly that.
+        var turn = dt * lastNormalizedRotation;
+        var most = MathF.Abs(growth * rate);
+        turn = Math.Clamp(turn, -most, most);
+        root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), turn);
     }
 
     private void PlaceColliderPiece(PeelFiber at)

@@ -11,15 +11,19 @@ namespace Zest.Game.Tests.Peeling.Play;
 
 public sealed class BowlTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void A_strip_ended_by_a_release_lands_in_the_bowl_and_lies_there_while_the_bowl_turns_with_the_produce()
+    [Theory]
+    [InlineData(20, 0.5f, 10)]
+    [InlineData(60, 0.5f, 10)]
+    // A short strip too, of fewer cross-sections than lie between two of its collider pieces.
+    [InlineData(60, 0.1f, 3)]
+    public void A_strip_ended_by_a_release_lands_in_the_bowl_and_lies_there_while_the_bowl_turns_with_the_produce(int fps, float reach, int sections)
     {
-        using var game = new StrokeGame(60);
-        var from = game.FingerFor(new Vector3(-0.15f, -0.5f, -1f));
-        var to = game.FingerFor(new Vector3(-0.15f, 0.5f, -1f));
-        game.Stroke(t => Vector2.Lerp(from, to, t), 0.8f);
+        using var game = new StrokeGame(fps);
+        var from = game.FingerFor(new Vector3(-0.15f, -reach, -1f));
+        var to = game.FingerFor(new Vector3(-0.15f, reach, -1f));
+        game.Stroke(t => Vector2.Lerp(from, to, t), 1.6f * reach);
         var strip = game.Strips.Keys.OrderByDescending(s => game.Strips[s].CrossSections).First();
-        Assert.True(game.Strips[strip].CrossSections > 10, $"the stroke cut a strip of only {game.Strips[strip].CrossSections} cross-sections");
+        Assert.True(game.Strips[strip].CrossSections > sections, $"the stroke cut a strip of only {game.Strips[strip].CrossSections} cross-sections");
         var trash = TrashManager.instance!;
         Assert.Contains(strip, trash.oldPeels);
 

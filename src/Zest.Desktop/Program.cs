@@ -1,4 +1,6 @@
+using Tallowfen.DLC;
 using Zest.Game.Scenes;
+using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -10,10 +12,19 @@ namespace Zest.Desktop;
 
 public static class Program
 {
-    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>.</summary>
+    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        var options = RaylibHostArguments.Parse(args, new RaylibHostOptions(), out var error);
+        List<string> hostArgs = [];
+        var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
+        var dlc = dlcFile is null ? null : DlcSettings.Parse(args, out hostArgs, out dlcError, dlcFile);
+        if (dlc is null)
+        {
+            Console.Error.WriteLine(dlcError);
+            return 2;
+        }
+        DlcSettings.Current = dlc;
+        var options = RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);
@@ -31,11 +42,16 @@ public static class Program
             using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
+            DesktopAdServices.Install(dataFolder);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
                 .AddLayer(new UiLayer())
-                .Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
+                .Run(world, scenes =>
+                {
+                    if (options.StartScene is { } start) scenes.LoadNow(start);
+                    else scenes.LoadNow(SplashScene.BuildIndex);
+                });
             return 0;
         }
         catch (Exception exception)

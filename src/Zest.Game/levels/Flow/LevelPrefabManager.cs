@@ -240,13 +240,13 @@ public sealed class LevelPrefabManager : Component
                 {
                     kind = LoadType.NORMAL;
                     li = LevelLoader.Last_li;
-                    definition = LevelLoader.FetchAppropriateDefinition(li);
+                    definition = LevelLoader.FetchPlayableDefinition(ref li);
                 }
             }
             else
             {
                 li = LevelLoader.GetNextLevel_li(levelI);
-                definition = LevelLoader.FetchAppropriateDefinition(li);
+                definition = LevelLoader.FetchPlayableDefinition(ref li);
             }
             LevelLoader.LoadA_Level(definition, next => MoveTo(kind, li, definition, next));
         }, false);

@@ -138,13 +138,14 @@ public sealed class PeelGameManager : Component
     /// <summary>Ends the level in play: closes it now and hands the result over after 2.75 s of real time.</summary>
     public void OnCompletionRequested() => Close(peeled: false, timingStars);
 
-    // The completion is stored first, before anything that shows it can fail or be cut short.
+    // A peeled level's completion is stored first, before anything that shows it can fail or be cut short.
+    // A skip hands over the stars of the clock at the hand-over, so it is stored then.
     private void Close(bool peeled, int stars)
     {
         if (!GameInProgress) return;
         GameInProgress = false;
         var level = LevelPrefabManager.currentLevel;
-        level?.RecordCompletion(stars, peeled);
+        if (peeled) level?.RecordCompletion(stars, peeled: true);
         if (level is not null) level.suspendedExternally = true;
         level?.canvMan?.LoadContinue(false);
         if (MeshPeeler.instance is { IsDestroyed: false } peeler) peeler.Eject("Game Over", true);

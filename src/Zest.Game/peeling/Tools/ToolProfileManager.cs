@@ -74,7 +74,8 @@ public sealed class ToolProfileManager : Component
     public static ToolProfile? GetTargetToolProfile()
     {
         var index = TargetIndex;
-        while (GetProfile(index) is { IsUnlocked: true }) index++;
+        // A tool without a catalogue row cannot be earned, so the target moves past it as past an unlocked one.
+        while (GetProfile(index) is { } profile && (profile.IsUnlocked || !profile.HasCatalogueRow)) index++;
         if (index != (currentPeelUnlockTarget?.value ?? 1)) TargetIndex = index;
         return GetProfile(index);
     }

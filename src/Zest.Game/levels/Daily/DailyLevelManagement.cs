@@ -216,9 +216,9 @@ public sealed class DailyLevelManagement : Component
         if (lastRefreshTime is null) return string.Empty;
         // As spans, so a stored time near the calendar's end cannot overflow.
         var remaining = TimeSpan.FromHours(RefreshHours) - (now() - LastDrawTime());
-        // Whole seconds rounded up, so the countdown never shows less than the wait; the last draw is never
-        // in the future, so the wait is at most the full 24 hours, shown as "24:00:00".
-        var second = remaining.Ticks <= 0 ? -1 : (remaining.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond;
+        // The last draw is never in the future, so the wait is at most the full 24 hours; whole hours are
+        // shown as they are ("24:00:00"), never folded into days that the text leaves out.
+        var second = remaining.Ticks <= 0 ? -1 : remaining.Ticks / TimeSpan.TicksPerSecond;
         if (second == _shownSecond) return _shownText;
         _shownSecond = second;
         _shownText = second < 0
@@ -305,8 +305,6 @@ public sealed class DailyLevelManagement : Component
         for (var i = 1; i <= size; i++)
         {
             if (i == number) continue;
-            // A level whose content cannot be played would block the daily road at its slot.
-            if (LevelLoader.FetchAppropriateDefinition(i - 1) is { IsPlayable: false }) continue;
             list.Add(i, (float)Math.Clamp(Weight(i, number), 0d, cap));
         }
 

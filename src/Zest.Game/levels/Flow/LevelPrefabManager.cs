@@ -236,7 +236,8 @@ public sealed class LevelPrefabManager : Component
             {
                 li = levelI + 1;
                 definition = DailyLevelManagement.instance?.GetLevel(li);
-                if (definition is null)
+                // A daily level whose content cannot be played ends the daily road as the fifth does.
+                if (definition is not { IsPlayable: true })
                 {
                     kind = LoadType.NORMAL;
                     li = LevelLoader.Last_li;

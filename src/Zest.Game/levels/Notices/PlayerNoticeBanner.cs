@@ -34,10 +34,11 @@ public sealed class PlayerNoticeBanner : Component
     {
         var canvas = Ui.CreateCanvas("Notice Canvas", SortingOrder);
         var root = ScreenKit.ParentOf(canvas.Transform);
-        var card = ScreenKit.Card("Notice", root, ScreenKit.Top, new Vector2(0f, -330f), new Vector2(980f, 400f));
-        var text = ScreenKit.Label("Notice Text", card, string.Empty, 44f, ScreenKit.Top, new Vector2(0f, -170f), new Vector2(900f, 300f));
+        // Below the level's title and progress bar, so what the notice is about stays in sight.
+        var card = ScreenKit.Card("Notice", root, ScreenKit.Top, new Vector2(0f, -300f), new Vector2(980f, 540f));
+        var text = ScreenKit.Label("Notice Text", card, string.Empty, 42f, ScreenKit.Top, new Vector2(0f, -36f), new Vector2(900f, 350f));
         text.wrap = true;
-        var ok = ScreenKit.Button("Notice OK", card, "OK", ScreenKit.Bottom, new Vector2(0f, 40f), new Vector2(260f, 84f));
+        var ok = ScreenKit.Button("Notice OK", card, "OK", ScreenKit.Bottom, new Vector2(0f, 36f), new Vector2(260f, 100f));
         return canvas.SceneObject.AddComponent<PlayerNoticeBanner>(b =>
         {
             b.card = card.SceneObject;

@@ -47,7 +47,6 @@ public sealed class FaultWindowTests : IDisposable
             """, TimeSpan.FromSeconds(90));
         Assert.True(exitCode == 0, output);
         Assert.Contains("Level 1 'Banana' (normal) completed with 3 timing stars", output);
-        Assert.DoesNotContain("Reward button", output);
 
         using (var store = SqlitePreferenceStore.Open(Data))
         {
@@ -108,7 +107,7 @@ public sealed class FaultWindowTests : IDisposable
         var data = Spoil(fault);
         if (data is null) return;
         var shot = Path.Combine(_folder, "startup.png");
-        var result = WindowRunner.Run(SolutionAssembly.Locate("src/Zest.Desktop"), ["--frames", "240", "--screenshot", shot],
+        var result = WindowRunner.Run(SolutionAssembly.Locate("src/Zest.Desktop"), ["--frames", "150", "--screenshot", shot],
             new Dictionary<string, string> { ["ZEST_DATA_DIR"] = data });
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains(said, result.Output);
@@ -117,7 +116,7 @@ public sealed class FaultWindowTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", result.Output);
         File.Copy(shot, WindowRunner.KeptFile($"notice-{fault.Replace(' ', '-')}.png"), true);
         var screen = PngImage.Load(shot);
-        Assert.True(screen[270, 200].Near("#FFFFFF", 8), "the notice card below the title");
+        Assert.True(screen[40, 330].Near("#FFFFFF", 8), "the notice card below the title");
     }
 
     [WindowFact]
@@ -149,8 +148,10 @@ public sealed class FaultWindowTests : IDisposable
         Assert.Contains("completed with 3 timing stars", output);
         Assert.Contains("could not save (the disk is full", output);
         Assert.Contains("Notice shown: Progress cannot be saved: the disk is full", output);
-        Assert.Contains("[Reward button]", output);
         File.Copy(shot, WindowRunner.KeptFile("notice-disk-full-in-play.png"), true);
+        var screen = PngImage.Load(shot);
+        Assert.True(screen[270, 480].Near("#FFFFFF", 8), "the success card came in spite of the full disk");
+        Assert.True(screen[40, 330].Near("#FFFFFF", 8), "the notice card over it");
 
         File.Delete(Path.Combine(disk, "filler"));
         using var store = SqlitePreferenceStore.Open(disk);

@@ -10,20 +10,23 @@ namespace Zest.Game.Levels.Notices;
 
 /// <summary>
 /// Shows the platform's notices to the player, one at a time, on a card at the top of the screen over
-/// everything else: until it is tapped away, or for <see cref="ShowSeconds"/> of real time.
+/// everything else: until it is tapped away, or for <see cref="ShowSeconds"/> on screen.
 /// </summary>
 public sealed class PlayerNoticeBanner : Component
 {
     public const int SortingOrder = 2000;
 
     /// <summary>Real seconds a notice stays when it is not tapped away.</summary>
-    public const float ShowSeconds = 12f;
+    public const float ShowSeconds = 20f;
+
+    private const float MaxFrameSeconds = 0.1f;
 
     public SceneObject? card;
     public Text? message;
     public Button? dismissButton;
 
-    [NotCopied] private float _shownAt;
+    // Seconds the notice has been on screen; a long frame (a level being built) counts as a short one.
+    [NotCopied] private float _shownFor;
     [NotCopied] private bool _showing;
 
     /// <summary>The notice on screen, empty when none is.</summary>
@@ -56,13 +59,17 @@ public sealed class PlayerNoticeBanner : Component
 
     protected override void OnUpdate()
     {
-        if (_showing && Time.RealTime - _shownAt >= ShowSeconds) Dismiss();
+        if (_showing)
+        {
+            _shownFor += MathF.Min(Time.UnscaledDeltaTime, MaxFrameSeconds);
+            if (_shownFor >= ShowSeconds) Dismiss();
+        }
         if (_showing || !PlayerNotices.TryTake(out var text)) return;
         Log.Warning($"Notice shown: {text}");
         if (message is not null) message.text = text;
         card?.SetActive(true);
         _showing = true;
-        _shownAt = Time.RealTime;
+        _shownFor = 0f;
     }
 
     public void Dismiss()

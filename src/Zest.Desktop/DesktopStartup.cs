@@ -59,6 +59,7 @@ public sealed class DesktopStartup : IDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
+            Log.Error($"Preference store in {dataFolder}: {e.Message}");
             Refuse($"The saved progress in {dataFolder} cannot be opened ({Plain(e)})");
         }
         return startup;
@@ -80,7 +81,8 @@ public sealed class DesktopStartup : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var message = $"The log file {path} cannot be opened ({Plain(e)}); the game logs to the terminal only.";
+            var cause = Directory.Exists(path) ? "a folder has its name" : Plain(e);
+            var message = $"The log file {path} cannot be opened ({cause}); the game logs to the terminal only.";
             Log.Error(message);
             PlayerNotices.Post(message);
         }
@@ -114,10 +116,23 @@ public sealed class DesktopStartup : IDisposable
         }
     }
 
-    private static string Plain(Exception e) => e switch
+    // The cause in a player's words; the full exception is in the log lines around it.
+    private static string Plain(Exception e)
     {
-        UnauthorizedAccessException => "writing there is not permitted or the disk is read-only",
-        IOException { HResult: 28 } => "the disk is full",
-        _ => e.Message.TrimEnd('.'),
-    };
+        for (var cause = e; cause is not null; cause = cause.InnerException)
+        {
+            switch (cause)
+            {
+                case Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 13 }:
+                case IOException { HResult: 28 }:
+                    return "the disk is full";
+                case Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 8 }:
+                case IOException { HResult: 30 }:
+                    return "the disk is read-only";
+                case UnauthorizedAccessException:
+                    return "writing there is not permitted";
+            }
+        }
+        return e.Message.TrimEnd('.');
+    }
 }

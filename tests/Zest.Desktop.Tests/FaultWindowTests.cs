@@ -94,10 +94,10 @@ public sealed class FaultWindowTests : IDisposable
     public static TheoryData<string, string> StartupFaults => new()
     {
         { "data path is a file", "cannot be used (it is a file, not a folder)" },
-        { "log file cannot be opened", "The log file" },
+        { "log file cannot be opened", "cannot be opened (a folder has its name)" },
         { "store is broken", "could not be read and was moved to" },
-        { "folder cannot be written", "cannot be written" },
-        { "disk is full", "Progress cannot be saved" },
+        { "folder cannot be written", "cannot be written (the disk is read-only)" },
+        { "disk is full", "cannot be opened (the disk is full)" },
     };
 
     [WindowTheory]

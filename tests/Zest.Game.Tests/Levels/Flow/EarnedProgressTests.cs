@@ -18,15 +18,16 @@ public sealed class EarnedProgressTests
 {
     private static readonly string[] CompletionKeys = ["TOTAL_COMPLETED_LEVEL_COUNT", "stars_0_0", "UNLOCKED_PROGRSS_0", StarGazer.StarsKey, "RLI"];
 
+    // Seconds after the completion, and the frames per second it is played at.
     [Theory]
-    [InlineData(0.1f)]
-    [InlineData(1f)]
-    [InlineData(2.5f)]
-    public void The_file_alone_holds_a_completion_seconds_before_its_hand_over_and_a_relaunch_on_it_plays_level_2(float seconds)
+    [InlineData(0.1f, 20)]
+    [InlineData(1f, 60)]
+    [InlineData(2.5f, 300)]
+    public void The_file_alone_holds_a_completion_seconds_before_its_hand_over_and_a_relaunch_on_it_plays_level_2(float seconds, int fps)
     {
         using var played = new SqliteDataFolder();
         using var copied = new SqliteDataFolder();
-        using (var game = new GameRig(played.Options))
+        using (var game = new GameRig(played.Options with { FrameTime = 1f / fps }))
         {
             PeelGameManager.instance!.SetProgressToComplete();
             game.Host.Step();

@@ -21,7 +21,8 @@ internal sealed class GameRig : IDisposable
         CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
         GameScenes.RegisterAll(Host.World.SceneDirector);
         Host.LoadScene(SplashScene.BuildIndex);
-        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 240);
+        // Four seconds of splash at any frame rate.
+        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, (int)MathF.Ceiling(4f / Host.FrameTime));
         Host.Step();
         Ads = new ScriptedRewardedAds();
         AdController.rewarded = Ads;

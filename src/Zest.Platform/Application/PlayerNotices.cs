@@ -11,9 +11,6 @@ public static class PlayerNotices
     private static readonly Queue<string> Pending = new();
     private static readonly HashSet<string> Posted = new(StringComparer.Ordinal);
 
-    /// <summary>Raised on the posting thread after a notice is queued.</summary>
-    public static event Action? Changed;
-
     /// <summary>Queues a notice; the same text is queued once per run.</summary>
     public static void Post(string text)
     {
@@ -23,7 +20,6 @@ public static class PlayerNotices
             if (!Posted.Add(text)) return;
             Pending.Enqueue(text);
         }
-        Changed?.Invoke();
     }
 
     public static bool TryTake(out string text)

@@ -190,6 +190,7 @@ public abstract class PreferenceStore : IPreferenceStore
             }
         }
         foreach (var pending in _batch) _commit.Add(pending);
+        if (_commit.Count == 0 && !clearFirst) return;
         try
         {
             WriteStored(_commit, clearFirst);

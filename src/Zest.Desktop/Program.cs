@@ -1,4 +1,6 @@
+using Tallowfen.DLC;
 using Zest.Game.Scenes;
+using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
@@ -17,10 +19,19 @@ public static class Program
     /// <summary>How long a second launch shows that the game is already running.</summary>
     private static readonly TimeSpan AlreadyRunningShowTime = TimeSpan.FromSeconds(6);
 
-    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>.</summary>
+    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        var options = RaylibHostArguments.Parse(args, new RaylibHostOptions(), out var error);
+        List<string> hostArgs = [];
+        var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
+        var dlc = dlcFile is null ? null : DlcSettings.Parse(args, out hostArgs, out dlcError, dlcFile);
+        if (dlc is null)
+        {
+            Console.Error.WriteLine(dlcError);
+            return 2;
+        }
+        DlcSettings.Current = dlc;
+        var options = RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);
@@ -43,11 +54,16 @@ public static class Program
         {
             Prefs.Store = startup.Store;
             using var world = new World();
+            DesktopAdServices.Install(startup.DataFolder);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
                 .AddLayer(new UiLayer())
-                .Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
+                .Run(world, scenes =>
+                {
+                    if (options.StartScene is { } start) scenes.LoadNow(start);
+                    else scenes.LoadNow(SplashScene.BuildIndex);
+                });
             return 0;
         }
         catch (Exception exception)

@@ -48,7 +48,7 @@ public sealed class MainGameManager : Component
     [NotCopied] public HardData<bool>? ratingShown;
 
     /// <summary>Game time when the manager was created; the interstitial pacing counts from it.</summary>
-    public static float firstBootTime { get; private set; }
+    public static float firstBootTime { get; internal set; }
 
     /// <summary>Objects switched on in GAME, INITIAL and LEVELS.</summary>
     public List<SceneObject> inGameItems = [];
@@ -90,6 +90,7 @@ public sealed class MainGameManager : Component
     /// <summary>Makes a running level from the catalogue's template around <paramref name="template"/> and announces it.</summary>
     public void StartLevel(LoadType loadType, int levelIndex, LevelDefinition? definition, SceneObject? template)
     {
+        Tallowfen.DLC.DlcManager.OnLoadALevel();
         LevelPrefabManager.levelStartedFramesToSkip = 3;
         lastLoadedLevelResource = template;
         var cumulative = LevelDefinition.Query_CumulativeNumber(levelIndex, loadType);

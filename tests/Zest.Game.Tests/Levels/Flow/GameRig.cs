@@ -4,7 +4,8 @@ using Zest.Game.Levels.Screens;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Scenes;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
+using Zest.Platform.Publisher;
 using Zest.Game.Tests.Peeling.Control;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
@@ -24,13 +25,12 @@ internal sealed class GameRig : IDisposable
         // Four seconds of splash at any frame rate.
         Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, (int)MathF.Ceiling(4f / Host.FrameTime));
         Host.Step();
-        Ads = new ScriptedRewardedAds();
-        AdController.rewarded = Ads;
+        Ads = (ScriptedPublisherAds)VeskAds.Layer;
     }
 
     public HeadlessHost Host { get; }
 
-    public ScriptedRewardedAds Ads { get; }
+    public ScriptedPublisherAds Ads { get; }
 
     public LevelPrefabManager Level => LevelPrefabManager.currentLevel ?? throw new InvalidOperationException("no level is running");
 
@@ -56,7 +56,7 @@ internal sealed class GameRig : IDisposable
     {
         var level = Level;
         PeelGameManager.instance!.SetProgressToComplete();
-        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, 400);
+        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, (int)MathF.Ceiling(7f / Host.FrameTime));
         if (!Success.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("the success screen did not open");
         return level;
     }
@@ -65,7 +65,7 @@ internal sealed class GameRig : IDisposable
     public void EarnReward()
     {
         Success.stepButton!.onClick.Invoke();
-        Host.RunUntil(() => Success.getRewardButton!.interactable, 600);
+        Host.RunUntil(() => Success.getRewardButton!.interactable, (int)MathF.Ceiling(10f / Host.FrameTime));
         Success.getRewardButton!.onClick.Invoke();
         Host.Step();
     }

@@ -9,7 +9,8 @@ namespace Zest.Bench;
 /// Steps the headless game frame by frame and reports the median and 99th percentile frame time and the
 /// bytes the main thread allocated per frame. Usage: frames [SCENARIO] [FRAMES]; scenarios: splash,
 /// peeling (the game scene with a pointer zig-zagging over the produce, cutting all the while), success
-/// (after a peel, the level completed and its success screen up).
+/// (after a peel, the level completed and its success screen up). With --simulated-ads anywhere in the
+/// arguments the desktop's simulated ads (banner drawn, ads loading) run in place of the scripted ones.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -17,11 +18,14 @@ public static class FrameBenchmark
 
     public static int Run(string[] args)
     {
+        var simulatedAds = args.Contains("--simulated-ads");
+        args = args.Where(a => a != "--simulated-ads").ToArray();
         var scenario = args.Length > 0 ? args[0] : "splash";
         var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 5000;
 
         using var host = new HeadlessHost();
         GameScenes.RegisterAll(host.World.SceneDirector);
+        if (simulatedAds) Zest.Game.Services.Ads.Simulated.DesktopAdServices.Install(host.DataFolder);
         if (Environment.GetEnvironmentVariable("ZEST_BENCH_DIAG") == "1") Zest.Game.Levels.Flow.MainGameManager.settings.showEjectLog = true;
         switch (scenario)
         {
@@ -57,6 +61,8 @@ public static class FrameBenchmark
             beforeFrame = _ => { };
         }
         var times = new double[frames];
+        using var sampler = Environment.GetEnvironmentVariable("ZEST_BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
+        if (sampler is not null) sampler.Sampling = true;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -66,6 +72,11 @@ public static class FrameBenchmark
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (sampler is not null)
+        {
+            sampler.Sampling = false;
+            foreach (var (type, sampled) in sampler.Largest(12)) Console.WriteLine($"allocation ticks: {sampled,10} bytes of {type}");
+        }
         if (Environment.GetEnvironmentVariable("ZEST_BENCH_DIAG") == "1")
         {
             Console.WriteLine($"strips {Zest.Game.Peeling.Strips.PeelBuilder.peelIDindex}, progress {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.currentProgress}, fibers now {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.peelBuilder?.fibers.Count}");

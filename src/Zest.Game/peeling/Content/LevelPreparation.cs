@@ -1,0 +1,100 @@
+using Zest.Platform.Core;
+using Zest.Platform.Logging;
+
+namespace Zest.Game.Peeling.Content;
+
+/// <summary>
+/// Makes the next level's content ready before it is needed: its produce is grown and its template built and
+/// baked on a worker thread (all of it plain data, touching nothing of the running scene), and the main thread
+/// takes the finished template into <see cref="LevelContentLibrary.Templates"/> at its next <see cref="Poll"/>.
+/// A level start that finds its content still in preparation waits for the rest instead of building it again.
+/// One preparation runs at a time; a cancelled or superseded one is dropped when it finishes, and nothing of it
+/// is kept.
+/// </summary>
+public static class LevelPreparation
+{
+    private static readonly Lock Gate = new();
+    private static Task<SceneObject?>? _task;
+    private static string? _path;
+
+    static LevelPreparation() => StaticState.Register(Cancel);
+
+    /// <summary>The level path being prepared, or null.</summary>
+    public static string? Pending
+    {
+        get
+        {
+            lock (Gate) return _path;
+        }
+    }
+
+    /// <summary>Starts preparing a level's content; nothing happens when it is kept already or being prepared.</summary>
+    public static void Begin(string? path)
+    {
+        if (path is null || !LevelContentLibrary.IsLevelPath(path) || LevelContentLibrary.Templates.Contains(path)) return;
+        lock (Gate)
+        {
+            if (_path == path) return;
+            _path = path;
+            _task = Task.Run(() => LevelContentLibrary.BuildFromAssets(path));
+        }
+    }
+
+    /// <summary>Drops the preparation under way: its template, when it comes, is thrown away.</summary>
+    public static void Cancel()
+    {
+        lock (Gate)
+        {
+            _task = null;
+            _path = null;
+        }
+    }
+
+    /// <summary>Called once a frame on the main thread: a finished preparation's template is kept.</summary>
+    public static void Poll()
+    {
+        Task<SceneObject?>? task;
+        string? path;
+        lock (Gate)
+        {
+            if (_task is not { IsCompleted: true }) return;
+            task = _task;
+            path = _path;
+            _task = null;
+            _path = null;
+        }
+        Finish(task, path!);
+    }
+
+    /// <summary>When <paramref name="path"/> is being prepared, waits for it and keeps what it made.</summary>
+    public static void Collect(string path)
+    {
+        Task<SceneObject?>? task;
+        lock (Gate)
+        {
+            if (_task is null || _path != path) return;
+            task = _task;
+            _task = null;
+            _path = null;
+        }
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Reported by Finish.
+        }
+        Finish(task, path);
+    }
+
+    private static void Finish(Task<SceneObject?> task, string path)
+    {
+        if (task.IsFaulted)
+        {
+            Log.Exception(task.Exception!.GetBaseException(), $"Preparing the content of '{path}' ahead failed; it is built when the level starts");
+            return;
+        }
+        if (task.Result is { } template) LevelContentLibrary.Templates.Keep(path, template);
+    }
+}

@@ -16,6 +16,7 @@ public static class LevelPreparation
     private static readonly Lock Gate = new();
     private static Task<SceneObject?>? _task;
     private static string? _path;
+    private static int _building;
 
     static LevelPreparation() => StaticState.Register(Cancel);
 
@@ -28,6 +29,9 @@ public static class LevelPreparation
         }
     }
 
+    /// <summary>Builds running on workers, dropped ones included (a dropped build still runs to its end).</summary>
+    public static int BuildsRunning => Volatile.Read(ref _building);
+
     /// <summary>Starts preparing a level's content; nothing happens when it is kept already or being prepared.</summary>
     public static void Begin(string? path)
     {
@@ -36,7 +40,18 @@ public static class LevelPreparation
         {
             if (_path == path) return;
             _path = path;
-            _task = Task.Run(() => LevelContentLibrary.BuildFromAssets(path));
+            Interlocked.Increment(ref _building);
+            _task = Task.Run(() =>
+            {
+                try
+                {
+                    return LevelContentLibrary.BuildFromAssets(path);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _building);
+                }
+            });
         }
     }
 

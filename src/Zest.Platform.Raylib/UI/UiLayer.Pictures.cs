@@ -152,6 +152,8 @@ public sealed partial class UiLayer
     {
         var parts = picture.Parts;
         if (parts.Count == 0) return;
+        // A masked graphic drawn just before leaves its scissor on; the picture's own masks are in it already.
+        SetScissor(false, default);
         var k = picture.Scale;
         var white = new Raylib_cs.Color(255, 255, 255, 255);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);

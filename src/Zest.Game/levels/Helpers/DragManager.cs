@@ -24,7 +24,8 @@ public sealed class DragManager : Component
     protected override void OnStart()
     {
         instance = this;
-        minimalPixelCount = defPixCount / defWidth * Screen.Width;
+        // Multiplied first, so a 900-pixel screen gets exactly the default count.
+        minimalPixelCount = defPixCount * Screen.Width / defWidth;
     }
 
     protected override void OnUpdate()

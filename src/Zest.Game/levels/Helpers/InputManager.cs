@@ -23,7 +23,8 @@ public sealed class InputManager : Component
     protected override void OnCreate()
     {
         instance = this;
-        confirmationPixCount = defPixCount / defWidth * Screen.Width;
+        // Multiplied first, so a 900-pixel screen gets exactly the default count.
+        confirmationPixCount = defPixCount * Screen.Width / defWidth;
     }
 
     protected override void OnUpdate()

@@ -80,7 +80,7 @@ public sealed class AutoDamperTests : IDisposable
         _host.Step(2);
         Assert.Equal(2, _overlap.items.Count);
         _host.Step();                    // the listed collider without a body is skipped
-        Assert.Empty(_host.LogSink.Entries.Where(e => e.Level == Zest.Platform.Logging.LogLevel.Error));
+        Assert.DoesNotContain(_host.LogSink.Entries, e => e.Level == Zest.Platform.Logging.LogLevel.Error);
 
         SceneObject.Destroy(body.SceneObject);
         _host.Step(2);

@@ -1,4 +1,6 @@
 using Zest.Game.Scenes;
+using Zest.Game.Scenes.Developer;
+using Zest.Game.Services.Developer;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -10,10 +12,14 @@ namespace Zest.Desktop;
 
 public static class Program
 {
-    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>.</summary>
+    /// <summary>
+    /// Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>, and
+    /// <c>--developer [SCENE]</c> to start in the developer menu (or one of its scenes).
+    /// </summary>
     public static int Main(string[] args)
     {
-        var options = RaylibHostArguments.Parse(args, new RaylibHostOptions(), out var error);
+        var developer = DeveloperSwitch.Take(args, out var hostArgs, out var developerScene);
+        var options = RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);
@@ -31,11 +37,17 @@ public static class Program
             using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
+            // After the world exists: a new world resets the game's static state.
+            DeveloperAccess.SwitchGiven = developer;
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
                 .AddLayer(new UiLayer())
-                .Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
+                .Run(world, scenes =>
+                {
+                    if (developer) scenes.LoadNow(developerScene ?? DeveloperMenu.SceneName);
+                    else scenes.LoadNow(SplashScene.BuildIndex);
+                });
             return 0;
         }
         catch (Exception exception)

@@ -1,3 +1,4 @@
+using Zest.Game.Scenes.Developer;
 using Zest.Platform.Core;
 
 namespace Zest.Game.Scenes;
@@ -9,5 +10,6 @@ public static class GameScenes
     {
         director.Register(SplashScene.Definition);
         director.Register(LevelLoaderScene.Definition);
+        DeveloperMenu.RegisterAll(director);
     }
 }

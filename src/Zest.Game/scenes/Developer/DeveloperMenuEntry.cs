@@ -1,0 +1,6 @@
+using Zest.Platform.Core;
+
+namespace Zest.Game.Scenes.Developer;
+
+/// <summary>One button of the developer menu: its title and the scene it opens, built by <paramref name="Build"/>.</summary>
+public sealed record DeveloperMenuEntry(string Title, string SceneName, Action<Scene> Build);

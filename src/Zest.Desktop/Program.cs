@@ -1,3 +1,4 @@
+using Tallowfen.DLC;
 using Zest.Game.Scenes;
 using Zest.Game.Scenes.Developer;
 using Zest.Game.Services.Developer;
@@ -14,11 +15,19 @@ public static class Program
 {
     /// <summary>
     /// Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>, and
-    /// <c>--developer [SCENE]</c> to start in the developer menu (or one of its scenes).
+    /// <c>--developer [SCENE]</c> to start in the developer menu (or one of its scenes); download options:
+    /// <see cref="DlcSettings.Usage"/>.
     /// </summary>
     public static int Main(string[] args)
     {
-        var developer = DeveloperSwitch.Take(args, out var hostArgs, out var developerScene);
+        var developer = DeveloperSwitch.Take(args, out var gameArgs, out var developerScene);
+        var dlc = DlcSettings.Parse(gameArgs, out var hostArgs, out var dlcError);
+        if (dlc is null)
+        {
+            Console.Error.WriteLine(dlcError);
+            return 2;
+        }
+        DlcSettings.Current = dlc;
         var options = RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out var error);
         if (options is null)
         {

@@ -21,5 +21,8 @@ public static class SplashScene
         camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
         if (LevelLoader.instance is null) LevelCatalogue.Create();
         new SceneObject("Splash Timer").AddComponent<SplashToGame>();
+
+        // Downloadable levels: the coordinator must exist before the first level starts.
+        if (Tallowfen.DLC.DlcManager.instance is null) Tallowfen.DLC.DlcCoordinatorObject.Create(Tallowfen.DLC.DlcSettings.Current);
     }
 }

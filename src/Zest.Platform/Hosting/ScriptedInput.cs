@@ -9,11 +9,15 @@ public sealed class ScriptedInput : IInputSource
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _tapped = [];
+    private string _typed = string.Empty;
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Characters typed before the next frame.</summary>
+    public void Type(string text) => _typed += text;
 
     public void Hold(Key key) => _held.Add(key);
 
@@ -33,5 +37,7 @@ public sealed class ScriptedInput : IInputSource
             frame.SetKey(key, _held.Contains(key) || _tapped.Contains(key));
         }
         _tapped.Clear();
+        frame.TypedText = _typed;
+        _typed = string.Empty;
     }
 }

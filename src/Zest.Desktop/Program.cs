@@ -21,7 +21,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var developer = DeveloperSwitch.Take(args, out var gameArgs, out var developerScene);
-        var dlc = DlcSettings.Parse(gameArgs, out var hostArgs, out var dlcError);
+        List<string> hostArgs = [];
+        var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
+        var dlc = dlcFile is null ? null : DlcSettings.Parse(gameArgs, out hostArgs, out dlcError, dlcFile);
         if (dlc is null)
         {
             Console.Error.WriteLine(dlcError);

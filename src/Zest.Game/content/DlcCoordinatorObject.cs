@@ -75,7 +75,11 @@ public static class DlcCoordinatorObject
         view.restartBtnDebug = ScreenKit.Button("Restart Debug", debug, "Restart", new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(300f, 90f), primary: false);
 
         view.restartForTimeout = ScreenKit.Button("Restart For Timeout", canvas, "Restart download", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(640f, 140f), icon: Icon.Restart);
+        // Hidden until the view is armed: with downloads off it is never set up, and must neither show nor catch a tap.
         view.restartForTimeout.SceneObject.SetActive(false);
+        view.blockerPanel.SetActive(false);
+        view.progressUI.SetActive(false);
+        view.debugUI.SetActive(false);
     }
 
     private static Image Track(string name, Component parent, Vector2 position)

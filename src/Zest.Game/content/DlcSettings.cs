@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Tallowfen.DLC;
 
 /// <summary>
-/// How the game reaches its content server, from the command line. Without a server address nothing
-/// is ever sent.
+/// How the game reaches its content server: from "dlc.json" in the data folder, then the command line.
+/// Without a server address nothing is ever sent.
 /// </summary>
 public sealed record DlcSettings
 {
@@ -31,9 +33,9 @@ public sealed record DlcSettings
     /// Takes the download options out of <paramref name="args"/>: the settings, and in <paramref name="rest"/>
     /// everything else. Null with the reason in <paramref name="error"/> for a malformed value.
     /// </summary>
-    public static DlcSettings? Parse(IReadOnlyList<string> args, out List<string> rest, out string error)
+    public static DlcSettings? Parse(IReadOnlyList<string> args, out List<string> rest, out string error, DlcSettings? defaults = null)
     {
-        var settings = new DlcSettings();
+        var settings = defaults ?? new DlcSettings();
         rest = [];
         error = string.Empty;
         for (var i = 0; i < args.Count; i++)
@@ -84,6 +86,52 @@ public sealed record DlcSettings
         }
         return settings;
     }
+
+    /// <summary>The settings file's name in the data folder.</summary>
+    public const string FileName = "dlc.json";
+
+    private static readonly JsonSerializerOptions FileJson = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+    };
+
+    /// <summary>
+    /// The settings in <paramref name="path"/>, or the defaults when there is no such file; null with the reason
+    /// in <paramref name="error"/> when it cannot be read or holds a value the command line would refuse too.
+    /// </summary>
+    public static DlcSettings? Load(string path, out string error)
+    {
+        error = string.Empty;
+        if (!File.Exists(path)) return new DlcSettings();
+        DlcSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<DlcSettings>(File.ReadAllText(path), FileJson);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        {
+            error = $"{path} could not be read: {exception.Message}";
+            return null;
+        }
+        if (settings is null)
+        {
+            error = $"{path} holds no settings";
+            return null;
+        }
+        // The same checks as the command line's, through the same parser.
+        var args = new List<string>();
+        if (settings.ServerAddress is not null) args.AddRange(["--dlc-server", settings.ServerAddress]);
+        args.AddRange(["--dlc-folder", settings.FolderName, "--dlc-first", Invariant(settings.FirstLevel), "--dlc-levels", Invariant(settings.LevelCount),
+            "--dlc-timeout", settings.RequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture)]);
+        var checkedSettings = Parse(args, out _, out var reason, settings);
+        if (checkedSettings is null) error = $"{path}: {reason}";
+        return checkedSettings;
+    }
+
+    private static string Invariant(int number) => number.ToString(CultureInfo.InvariantCulture);
 
     private static bool TryPositive(string? text, out int number) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0;

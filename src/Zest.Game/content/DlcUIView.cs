@@ -141,7 +141,11 @@ public sealed class DlcUIView : Component
             if (timerOut > limit)
             {
                 timerOut = 0f;
-                if (restartForTimeout is not null) DlcUtil.SetActiveCustom(restartForTimeout.SceneObject, true);
+                if (restartForTimeout is not null && !restartForTimeout.SceneObject.ActiveSelf)
+                {
+                    Log.Info($"Download stalled at {p:P1} for {limit:0.#} s; offering a restart");
+                    DlcUtil.SetActiveCustom(restartForTimeout.SceneObject, true);
+                }
             }
         }
         else

@@ -78,6 +78,11 @@ public sealed class DlcServerRunTests
         Assert.Null(DlcManager.instance.dlcDescription);
         Assert.False(Directory.Exists(Path.Combine(game.Host.DataFolder, "dlc")));
         Assert.Empty(rig.Server.Requests);
+        // Never set up, its panels neither show nor catch the player's taps.
+        var view = DlcManager.instance.GetComponent<DlcUIView>()!;
+        Assert.False(view.blockerPanel!.ActiveInHierarchy);
+        Assert.False(view.progressUI!.ActiveInHierarchy);
+        Assert.False(view.debugUI!.ActiveInHierarchy);
     }
 
     [Theory]

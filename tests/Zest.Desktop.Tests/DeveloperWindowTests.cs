@@ -41,6 +41,7 @@ public sealed class DeveloperWindowTests
                 {{Entry(3)}}; scene dev-web-portal; sleep 1
                 tap 140 217; tap 400 292; sleep 0.5
                 shot web-portal
+                tap 400 217
                 {{Back}}
                 {{Entry(4)}}; scene dev-level-packs; sleep 1
                 tap 142 195; sleep 0.6; tap 142 255; sleep 0.3
@@ -49,6 +50,7 @@ public sealed class DeveloperWindowTests
                 shot packs-delivered
                 tap 397 315; sleep 3
                 shot packs-failed
+                tap 270 582; sleep 0.5
                 {{Back}}
                 {{Entry(5)}}; scene dev-package-tester; sleep 1
                 tap 140 197; sleep 2.5
@@ -68,10 +70,10 @@ public sealed class DeveloperWindowTests
 
             Assert.True(images["menu"][10, 10].Near(Accent, 10), "the menu's title bar");
             Assert.True(images["menu"][270, 900].Near(Paper, 10), "the menu's background");
-            foreach (var name in shots.Skip(1).SkipLast(1)) Assert.True(images[name][10, 10].Near(Accent, 10), $"{name}: a developer scene's title bar");
+            foreach (var name in shots.Skip(1).SkipLast(1).Where(n => n is not "packs-downloading" and not "packs-failed")) Assert.True(images[name][10, 70].Near(Accent, 10), $"{name}: a developer scene's title bar");
 
             Assert.True(Count(images["helpers"], "#D9463B", 40) > 200, "balls falling through the damping zone");
-            Assert.Contains("Last swipe: RIGHT", output + ReadLogText(folder));
+            Assert.Contains("Scene helpers: swipe RIGHT", output);
             Assert.True(Count(images["texture-peel"], "#FFD9A0", 30) > 2000, "flesh where the skin was painted away");
             Assert.Contains("Log viewer started", output);
             Assert.True(Count(images["panels"], "#0D121F", 20, yFrom: 560) > 20000, "the log viewer's dark panel over the lower part");
@@ -81,6 +83,7 @@ public sealed class DeveloperWindowTests
             Assert.Contains("Completed Downloading pack-a", output);
             Assert.Contains("Level-pack queue delivered Level 3", output);
             Assert.Contains("'pack-c' could not be fetched", output);
+            Assert.True(Count(images["packs-failed"], "#FFFFFF", 3, yFrom: 330) > 50000, "the failure dialog's white box");
             Assert.Contains("main pkg bundle name: level+101", output);
             Assert.True(images["menu-again"][270, 900].Near(Paper, 10), "back in the menu");
         }
@@ -89,8 +92,6 @@ public sealed class DeveloperWindowTests
             Directory.Delete(folder, true);
         }
     }
-
-    private static string ReadLogText(string folder) => File.ReadAllText(Path.Combine(folder, "game.log"));
 
     private static void WriteTestPackage(string folder)
     {

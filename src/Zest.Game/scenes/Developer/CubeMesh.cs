@@ -27,7 +27,7 @@ public static class CubeMesh
                 normals.Add(n);
             }
             // Clockwise seen from outside, whichever way u and v turn.
-            var clockwise = Vector3.Dot(Vector3.Cross(u, v), n) < 0f;
+            var clockwise = Vector3.Dot(Vector3.Cross(u, v), n) > 0f;
             triangles.AddRange(clockwise ? [first, first + 1, first + 2, first + 1, first + 3, first + 2] : [first, first + 2, first + 1, first + 1, first + 2, first + 3]);
         }
         var mesh = new Mesh("Cube");

@@ -14,13 +14,14 @@ namespace Zest.Game.Scenes.Developer;
 public static class DeveloperPanelsScene
 {
     public static readonly Color Background = Color.FromHex("#DCE6F5");
-    public static readonly Vector3 MarkerStart = new(1.3f, 0.2f, 0f);
-    public static readonly Vector3 MarkerAway = new(-1.3f, 0.2f, 0f);
+    public static readonly Vector3 MarkerStart = new(1.2f, 0f, 0f);
+    public static readonly Vector3 MarkerAway = new(-1.2f, 0f, 0f);
     public static readonly Vector2 ButtonSize = new(480f, 110f);
 
     public static void Build(Scene scene)
     {
-        DeveloperScreen.CameraAndLight(new Vector3(0f, 0f, -6f), Background);
+        // Looking a little below the origin keeps the marker and the cube above the log viewer's panel.
+        DeveloperScreen.CameraAndLight(new Vector3(0f, -0.4f, -6f), Background);
         var canvas = DeveloperScreen.Create("Developer panels",
             "The log viewer shows the latest log lines. The blue marker is moved to the origin by the position test; the cube below turns 100 degrees a second.");
 
@@ -48,11 +49,11 @@ public static class DeveloperPanelsScene
         var again = DeveloperScreen.AddButton(canvas, "Position test", new Vector2(260f, -510f), ButtonSize, Color.White, DeveloperScreen.Accent);
         again.onClick.AddListener(() => new SceneObject("Position Test").AddComponent<PositionTest>(p => p.tr = marker.Transform));
 
-        var cube = Solid("Turning Cube", new Vector3(0f, -1.5f, 0f), 0.9f, Color.FromHex("#E0A21B"));
+        var cube = Solid("Turning Cube", new Vector3(0f, -0.75f, 0f), 0.5f, Color.FromHex("#E0A21B"));
         cube.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
         cube.AddComponent<Tallowfen.DebugCode.Rotate>();
 
-        var share = DeveloperScreen.AddButton(canvas, "Share GIF (not on desktop)", new Vector2(0f, -1720f), new Vector2(700f, 100f), Color.White, DeveloperScreen.Ink, 36f);
+        var share = DeveloperScreen.AddButton(canvas, "Share GIF (not on desktop)", new Vector2(0f, -650f), new Vector2(1000f, 100f), Color.White, DeveloperScreen.Ink, 36f);
         new SceneObject("Gif Tester").AddComponent<GifTester>(g => g.gifShareBtn = share);
     }
 

@@ -42,6 +42,7 @@ public sealed class HelpersReadout : Component
     private void OnSwipe(Dir direction)
     {
         _swipe = direction.ToString();
+        Zest.Platform.Logging.Log.Info("Scene helpers: swipe " + _swipe);
         Show();
     }
 

@@ -64,7 +64,7 @@ public static class HelpersScene
     private static void BuildLamp()
     {
         var lamp = new SceneObject("Blinking Lamp");
-        lamp.Transform.Position = new Vector3(1.7f, 1.6f, 0f);
+        lamp.Transform.Position = new Vector3(1.2f, 1.5f, 0f);
         lamp.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Sphere(0.35f, 24, 12, "Lamp");
         var renderer = lamp.AddComponent<MeshRenderer>(r => r.sharedMaterials = [new Material(name: "Lamp") { color = Color.FromHex("#404040") }]);
         lamp.AddComponent<HDRColorBlink>(b =>
@@ -77,8 +77,9 @@ public static class HelpersScene
 
     private static void BuildPortraitFixers()
     {
-        // Its reference is wider than any window, so this canvas always spans the whole window.
-        var whole = Ui.CreateCanvas("Whole Window Canvas", 50);
+        // Its reference is wider than any window, so this canvas always spans the whole window; drawn first,
+        // under the scene's screen, its bars stand in for the window's own pillar-box in this scene.
+        var whole = Ui.CreateCanvas("Whole Window Canvas", -100);
         whole.referenceResolution = new Vector2(100000f, 1f);
         var bars = Ui.CreateElement("Portrait Bars", whole).Stretch();
         bars.SceneObject.AddComponent<ResolvePortraitBg>();

@@ -33,23 +33,31 @@ public static class LevelPackQueueScene
     public static void Build(Scene scene)
     {
         LevelContentLibrary.Register();
-        var camera = DeveloperScreen.CameraAndLight(LevelLoaderScene.NeutralPosition + new Vector3(0f, -0.6f, -0.8f), Color.FromHex("#B7EBA8"));
-        camera.Transform.LookAt(LevelLoaderScene.LookPoint + new Vector3(0f, -0.6f, 0f));
+        // The delivered level stands at the origin, between the buttons above and the queue's logs below.
+        DeveloperScreen.CameraAndLight(new Vector3(0f, 0.3f, -6f), Color.FromHex("#B7EBA8"));
         var canvas = DeveloperScreen.Create("Level-pack queue",
             "Levels 3 to 6 come in remote packs (6's is missing). Init queues them by priority; Load shows the download dialog while a pack is on its way.");
 
         var server = WriteServer();
         var catalogue = Levels.Select((l, i) => new LevelDefinition { sequence_LI = i, prefab_LI = l.Content - 1, remoteSubPath = l.Pack, title = "Level " + l.Content }).ToList();
-        Text Log(string name, Vector2 position, Vector2 size) => DeveloperScreen.Line(canvas, name, "", position, size, 30f);
+        var logs = Ui.CreateImage("Queue Logs", canvas, new Color(0.08f, 0.1f, 0.16f, 0.85f), 24f);
+        logs.raycastTarget = false;
+        logs.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1300f), new Vector2(1040f, 520f));
+        Text Log(string name, Vector2 position, Vector2 size)
+        {
+            var text = DeveloperScreen.Line(canvas, name, "", position, size, 30f);
+            text.color = Color.FromHex("#E8EEF8");
+            return text;
+        }
         var assistant = new SceneObject("Level Pack Queue").AddComponent<AddressableAssistant>(a =>
         {
             a.loader = new DelayedAddressableLoader(new PackAddressableLoader(new Uri(server + Path.DirectorySeparatorChar).AbsoluteUri, Path.Combine(AppInfo.PersistentDataPath, CacheFolder)), ServerDelay);
             a.catalogue = catalogue;
             a.dailyDefinitions = () => [];
-            a.statusText = Log("Queue Status", new Vector2(0f, -1010f), new Vector2(1000f, 130f));
-            a.requestText = Log("Queue Requests", new Vector2(-255f, -1150f), new Vector2(490f, 300f));
-            a.localLogText = Log("Local Log", new Vector2(255f, -1150f), new Vector2(490f, 60f));
-            a.remoteLogText = Log("Remote Log", new Vector2(255f, -1220f), new Vector2(490f, 230f));
+            a.statusText = Log("Queue Status", new Vector2(0f, -1320f), new Vector2(1000f, 130f));
+            a.requestText = Log("Queue Requests", new Vector2(-255f, -1460f), new Vector2(490f, 340f));
+            a.localLogText = Log("Local Log", new Vector2(255f, -1460f), new Vector2(490f, 60f));
+            a.remoteLogText = Log("Remote Log", new Vector2(255f, -1530f), new Vector2(490f, 270f));
         });
         var shown = new SceneObject("Delivered Level").AddComponent<DeliveredLevel>();
 

@@ -76,7 +76,7 @@ public sealed class DeveloperWindowTests
             Assert.Contains("Scene helpers: swipe RIGHT", output);
             Assert.True(Count(images["texture-peel"], "#FFD9A0", 30) > 2000, "flesh where the skin was painted away");
             Assert.Contains("Log viewer started", output);
-            Assert.True(Count(images["panels"], "#0D121F", 20, yFrom: 560) > 20000, "the log viewer's dark panel over the lower part");
+            Assert.True(Count(images["panels"], "#262C39", 12, yFrom: 560) > 20000, "the log viewer's dark panel over the lower part");
             Assert.Contains("Web portal: banners refreshed, showing 320 x 50", output);
             Assert.Contains("Web portal: Rewarded ad break finished", output);
             Assert.True(Count(images["web-portal"], "#6A4BC4", 40, yFrom: 900) > 100, "the portal banner's outline along the bottom");

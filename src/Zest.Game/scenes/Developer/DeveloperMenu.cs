@@ -12,7 +12,10 @@ public static class DeveloperMenu
     public const string SceneName = "developer";
     public const int BuildIndex = 100;
 
-    /// <summary>The menu's entries in the order shown; a new developer scene is one more line here.</summary>
+    /// <summary>
+    /// The menu's entries in the order shown; a new developer scene is one more line here, such as
+    /// <c>new("Ad tester", AdTesterScene.Name)</c> for a scene registered elsewhere.
+    /// </summary>
     public static readonly IReadOnlyList<DeveloperMenuEntry> Entries =
     [
         new("Scene helpers", "dev-helpers", HelpersScene.Build),
@@ -23,13 +26,13 @@ public static class DeveloperMenu
         new("Package tester", "dev-package-tester", PackageTestScene.Build),
     ];
 
-    /// <summary>Registers the menu and every entry's scene (build indices from 101 in entry order).</summary>
+    /// <summary>Registers the menu and the scene of every entry with a builder (build indices from 101 in entry order).</summary>
     public static void RegisterAll(SceneDirector director)
     {
         director.Register(new SceneDefinition(SceneName, BuildIndex, DeveloperMenuScene.Build));
         for (var i = 0; i < Entries.Count; i++)
         {
-            director.Register(new SceneDefinition(Entries[i].SceneName, BuildIndex + 1 + i, Entries[i].Build));
+            if (Entries[i].Build is { } build) director.Register(new SceneDefinition(Entries[i].SceneName, BuildIndex + 1 + i, build));
         }
         director.SceneLoaded += loaded =>
         {

@@ -2,6 +2,7 @@ using Tallowfen.DLC;
 using Zest.Game.Scenes;
 using Zest.Game.Scenes.Developer;
 using Zest.Game.Services.Developer;
+using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -48,6 +49,7 @@ public static class Program
             using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
+            DesktopAdServices.Install(dataFolder);
             // After the world exists: a new world resets the game's static state.
             DeveloperAccess.SwitchGiven = developer;
             GameScenes.RegisterAll(world.SceneDirector);
@@ -57,6 +59,7 @@ public static class Program
                 .Run(world, scenes =>
                 {
                     if (developer) scenes.LoadNow(developerScene ?? DeveloperMenu.SceneName);
+                    else if (options.StartScene is { } start) scenes.LoadNow(start);
                     else scenes.LoadNow(SplashScene.BuildIndex);
                 });
             return 0;

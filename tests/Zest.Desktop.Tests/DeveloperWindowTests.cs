@@ -56,10 +56,13 @@ public sealed class DeveloperWindowTests
                 tap 140 197; sleep 2.5
                 shot package-tester
                 {{Back}}
+                {{Entry(6)}}; scene AdTester; sleep 1
+                shot ad-tester
+                xdotool windowfocus "$wid"; xdotool keydown F12; sleep 0.4; xdotool keyup F12; sleep 1.5
                 shot menu-again
                 """, TimeSpan.FromSeconds(240));
             Assert.True(exitCode == 0, output);
-            string[] shots = ["menu", "helpers", "texture-peel", "panels", "web-portal", "packs-downloading", "packs-delivered", "packs-failed", "package-tester", "menu-again"];
+            string[] shots = ["menu", "helpers", "texture-peel", "panels", "web-portal", "packs-downloading", "packs-delivered", "packs-failed", "package-tester", "ad-tester", "menu-again"];
             foreach (var name in shots)
             {
                 var path = Path.Combine(folder, name + ".png");
@@ -70,7 +73,7 @@ public sealed class DeveloperWindowTests
 
             Assert.True(images["menu"][10, 10].Near(Accent, 10), "the menu's title bar");
             Assert.True(images["menu"][270, 900].Near(Paper, 10), "the menu's background");
-            foreach (var name in shots.Skip(1).SkipLast(1).Where(n => n is not "packs-downloading" and not "packs-failed")) Assert.True(images[name][10, 70].Near(Accent, 10), $"{name}: a developer scene's title bar");
+            foreach (var name in shots.Skip(1).SkipLast(1).Where(n => n is not "packs-downloading" and not "packs-failed" and not "ad-tester")) Assert.True(images[name][10, 70].Near(Accent, 10), $"{name}: a developer scene's title bar");
 
             Assert.True(Count(images["helpers"], "#D9463B", 40) > 200, "balls falling through the damping zone");
             Assert.Contains("Scene helpers: swipe RIGHT", output);
@@ -85,7 +88,8 @@ public sealed class DeveloperWindowTests
             Assert.Contains("'pack-c' could not be fetched", output);
             Assert.True(Count(images["packs-failed"], "#FFFFFF", 3, yFrom: 330) > 50000, "the failure dialog's white box");
             Assert.Contains("main pkg bundle name: level+101", output);
-            Assert.True(images["menu-again"][270, 900].Near(Paper, 10), "back in the menu");
+            Assert.Contains("Scene 'AdTester' (20) loaded", output);
+            Assert.True(images["menu-again"][270, 900].Near(Paper, 10), "back in the menu with F12");
         }
         finally
         {

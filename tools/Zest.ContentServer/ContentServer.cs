@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Zest.ContentServer;
@@ -64,6 +65,9 @@ public sealed class ContentServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>Ends when the process is asked to stop (Ctrl+C or SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
     public async ValueTask DisposeAsync()
     {
         // Stalled bodies never end by themselves: stopping waits a moment, then drops them.
@@ -107,17 +111,19 @@ public sealed class ContentServer : IAsyncDisposable
             return 200;
         }
 
-        var bytes = await File.ReadAllBytesAsync(file).ConfigureAwait(false);
-        if (name == "crc.txt" && !Faults.WrongCrc.IsEmpty) bytes = WithWrongChecksums(bytes);
+        // Bodies stream from the file, so a large package costs the server no memory of its size.
+        await using Stream source = name == "crc.txt" && !Faults.WrongCrc.IsEmpty
+            ? new MemoryStream(WithWrongChecksums(await File.ReadAllBytesAsync(file).ConfigureAwait(false)))
+            : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, Chunk, useAsync: true);
         response.StatusCode = 200;
         response.ContentType = name.EndsWith(".txt", StringComparison.Ordinal) ? "text/plain" : "application/octet-stream";
-        response.ContentLength = bytes.Length;
+        response.ContentLength = source.Length;
         var stopping = context.RequestAborted;
         try
         {
             if (Faults.Stall.ContainsKey(name) || Faults.Truncate.ContainsKey(name))
             {
-                await WriteAsync(response, bytes.AsMemory(0, bytes.Length / 2), stopping).ConfigureAwait(false);
+                await CopyAsync(source, response, source.Length / 2, stopping).ConfigureAwait(false);
                 await response.Body.FlushAsync(stopping).ConfigureAwait(false);
                 if (Faults.Truncate.ContainsKey(name))
                 {
@@ -127,7 +133,7 @@ public sealed class ContentServer : IAsyncDisposable
                 await Task.Delay(Timeout.Infinite, stopping).ConfigureAwait(false);
                 return 200;
             }
-            await WriteAsync(response, bytes, stopping).ConfigureAwait(false);
+            await CopyAsync(source, response, source.Length, stopping).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -136,24 +142,23 @@ public sealed class ContentServer : IAsyncDisposable
         return 200;
     }
 
-    private async Task WriteAsync(HttpResponse response, ReadOnlyMemory<byte> bytes, CancellationToken token)
+    /// <summary>Sends <paramref name="count"/> bytes of <paramref name="source"/>, no faster than the rate limit.</summary>
+    private async Task CopyAsync(Stream source, HttpResponse response, long count, CancellationToken token)
     {
-        var rate = Faults.BytesPerSecond;
-        if (rate <= 0)
-        {
-            await response.Body.WriteAsync(bytes, token).ConfigureAwait(false);
-            return;
-        }
+        var buffer = new byte[Chunk];
         var started = DateTime.UtcNow;
         var sent = 0L;
-        while (sent < bytes.Length)
+        while (sent < count)
         {
-            var size = (int)Math.Min(Math.Min(Chunk, Math.Max(1, rate / 10)), bytes.Length - sent);
-            await response.Body.WriteAsync(bytes.Slice((int)sent, size), token).ConfigureAwait(false);
+            var rate = Faults.BytesPerSecond;
+            var size = (int)Math.Min(rate > 0 ? Math.Clamp(rate / 10, 1, Chunk) : Chunk, count - sent);
+            var read = await source.ReadAsync(buffer.AsMemory(0, size), token).ConfigureAwait(false);
+            if (read == 0) break;
+            await response.Body.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+            sent += read;
+            if (rate <= 0) continue;
             await response.Body.FlushAsync(token).ConfigureAwait(false);
-            sent += size;
-            var due = started + TimeSpan.FromSeconds((double)sent / rate);
-            var wait = due - DateTime.UtcNow;
+            var wait = started + TimeSpan.FromSeconds((double)sent / rate) - DateTime.UtcNow;
             if (wait > TimeSpan.Zero) await Task.Delay(wait, token).ConfigureAwait(false);
         }
     }

@@ -51,19 +51,7 @@ public static class Program
         }
         Console.WriteLine($"Serving {Path.Combine(server.Root, "Android")} at {server.BaseAddress}Android/");
         Console.WriteLine($"Point the game at it: dotnet run --project src/Zest.Desktop -- --dlc-server {server.BaseAddress}");
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        try
-        {
-            await Task.Delay(Timeout.Infinite, stop.Token);
-        }
-        catch (OperationCanceledException)
-        {
-        }
+        await server.WaitForShutdownAsync();
         return 0;
     }
 }

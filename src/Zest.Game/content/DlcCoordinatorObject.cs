@@ -1,8 +1,6 @@
 using System.Numerics;
-using Zest.Assets.Icons;
 using Zest.Game.Levels.Screens;
 using Zest.Platform.Core;
-using Zest.Platform.Logging;
 using Zest.Platform.UI;
 
 namespace Tallowfen.DLC;
@@ -29,6 +27,8 @@ public static class DlcCoordinatorObject
         var view = root.AddComponent<DlcUIView>(v =>
         {
             v.isDebugMode = settings.View == DlcViewMode.Debug;
+            // The player's panel, when asked for, waits for the last downloadable level.
+            if (settings.View == DlcViewMode.Progress) v.showForLevelAtSetUp = settings.FirstLevel + settings.LevelCount - 1;
             BuildPanels(v, canvas);
         });
         var manager = root.AddComponent<DlcManager>(m =>
@@ -44,13 +44,7 @@ public static class DlcCoordinatorObject
             m.dlcLogEnabled = m.versionLogEnabled = m.manifestLogEnabled = m.crcLogEnabled = settings.LogSteps;
             configure?.Invoke(m);
         });
-        if (manager.IsDestroyed) return DlcManager.instance!;
-        if (settings.View == DlcViewMode.Progress && manager.enableSystem)
-        {
-            var last = settings.FirstLevel + settings.LevelCount - 1;
-            DlcUIView.ShowProgressUIOnLoadFail(last, content => Log.Info($"Downloaded level content '{content?.Name}' is stored and loads"));
-        }
-        return manager;
+        return manager.IsDestroyed ? DlcManager.instance! : manager;
     }
 
     private static void BuildPanels(DlcUIView view, Canvas canvas)
@@ -74,9 +68,11 @@ public static class DlcCoordinatorObject
         view.overallProgImgDebug = Track("Overall Progress", debug, new Vector2(0f, -60f));
         view.restartBtnDebug = ScreenKit.Button("Restart Debug", debug, "Restart", new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(300f, 90f), primary: false);
 
-        view.restartForTimeout = ScreenKit.Button("Restart For Timeout", canvas, "Restart download", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(640f, 140f), icon: Icon.Restart);
+        view.restartForTimeout = ScreenKit.Button("Restart For Timeout", canvas, "Restart download", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(640f, 140f));
         // Hidden until the view is armed: with downloads off it is never set up, and must neither show nor catch a tap.
         view.restartForTimeout.SceneObject.SetActive(false);
+        view.restartBtn.SceneObject.SetActive(false);
+        view.restartBtnDebug.SceneObject.SetActive(false);
         view.blockerPanel.SetActive(false);
         view.progressUI.SetActive(false);
         view.debugUI.SetActive(false);

@@ -131,6 +131,7 @@ public sealed class DlcManager : Component
     public static void ForceRestartDlcDownload()
     {
         if (instance is not { } manager || manager.IsDestroyed) return;
+        Log.Info("Download check restarted");
         manager.StopAllRoutines();
         manager.versionControl?.StopAllRoutines();
         manager.manifestControl?.StopAllRoutines();

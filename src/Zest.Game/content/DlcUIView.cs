@@ -42,6 +42,9 @@ public sealed class DlcUIView : Component
     public float timerOut;
     public Action<SceneObject?>? _CB;
 
+    /// <summary>A level whose package the player's panel waits for from set-up on (0: none); what the scene asks for a trial by hand.</summary>
+    public int showForLevelAtSetUp;
+
     // The percentage last written, in hundredths of a per cent, so the text is rebuilt only when it changes.
     private int shownHundredths = -1;
 
@@ -86,6 +89,8 @@ public sealed class DlcUIView : Component
         }
         if (restartBtn is not null) DlcUtil.SetActiveCustom(restartBtn.SceneObject, false);
         if (restartBtnDebug is not null) DlcUtil.SetActiveCustom(restartBtnDebug.SceneObject, false);
+        if (showForLevelAtSetUp > 0)
+            ShowProgressUIOnLoadFail(showForLevelAtSetUp, static content => Log.Info($"Downloaded level content '{content?.Name}' is stored and loads"));
     }
 
     protected override void OnDestroy()

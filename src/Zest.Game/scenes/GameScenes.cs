@@ -10,6 +10,7 @@ public static class GameScenes
     {
         director.Register(SplashScene.Definition);
         director.Register(LevelLoaderScene.Definition);
+        director.Register(AdTesterScene.Definition);
         DeveloperMenu.RegisterAll(director);
     }
 }

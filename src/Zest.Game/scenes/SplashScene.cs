@@ -20,6 +20,7 @@ public static class SplashScene
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
         if (LevelLoader.instance is null) LevelCatalogue.Create();
+        AdServiceObjects.Create();
         new SceneObject("Splash Timer").AddComponent<SplashToGame>();
 
         // Downloadable levels: the coordinator must exist before the first level starts.

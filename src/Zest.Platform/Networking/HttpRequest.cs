@@ -235,6 +235,7 @@ public sealed class HttpRequest : IRoutineWait, IDisposable
         Interlocked.Exchange(ref _expected, length);
         // A declared length lets the body land in one array of its size, with no growing copies.
         byte[] buffer = length >= 0 ? new byte[length] : new byte[Math.Min(ChunkSize, MaxBytes)];
+        var chunk = new byte[ChunkSize];
         long filled = 0;
         while (true)
         {
@@ -256,8 +257,11 @@ public sealed class HttpRequest : IRoutineWait, IDisposable
                 Array.Resize(ref buffer, (int)Math.Min(MaxBytes, (long)buffer.Length * 2));
             }
             var want = (int)Math.Min(ChunkSize, buffer.Length - filled);
-            var read = await body.ReadAsync(buffer.AsMemory((int)filled, want), token).ConfigureAwait(false);
+            // Reads go through a small buffer of our own: a pooled connection keeps the last buffer it read into,
+            // and that must not be the whole body.
+            var read = await body.ReadAsync(chunk.AsMemory(0, want), token).ConfigureAwait(false);
             if (read == 0) break;
+            Buffer.BlockCopy(chunk, 0, buffer, (int)filled, read);
             filled += read;
             Interlocked.Exchange(ref _received, filled);
             idle?.CancelAfter(IdleTimeout);

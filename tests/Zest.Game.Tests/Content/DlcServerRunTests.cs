@@ -85,6 +85,29 @@ public sealed class DlcServerRunTests
         Assert.False(view.debugUI!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public async Task In_the_game_scene_the_players_panel_shows_a_stall_and_its_restart_button_finishes_the_download()
+    {
+        await using var rig = await DlcRig.StartAsync(levels: 2);
+        rig.Server.Faults.Stall["level+102.gpkg"] = true;
+        DlcSettings.Current = rig.Settings(2) with { View = DlcViewMode.Progress, RequestTimeoutSeconds = 60f };
+        using var game = new GameRig();
+        rig.Host = game.Host;
+        var view = DlcUIView.instance!;
+        Assert.True(view.willDoPeriodicCheck);
+        Assert.True(view.progressUI!.ActiveInHierarchy);
+
+        rig.Pump(() => view.restartForTimeout!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(102, rig.Description.ProgressDescription.CurrentTaskDescription!.LevelNumIfDlcDownload);
+        rig.Server.Faults.Clear();
+        view.restartForTimeout!.onClick.Invoke();
+        rig.Pump(() => !view.willDoPeriodicCheck && rig.Description.HasAllDlcOpBeenDone);
+
+        Assert.False(view.progressUI.ActiveInHierarchy);
+        Assert.True(rig.Description.HasAllDlcOpBeenDone);
+        Assert.Equal(rig.Files["level+102.gpkg"], File.ReadAllBytes(rig.Stored("level+102.gpkg")));
+    }
+
     [Theory]
     [InlineData(5, 7)]
     [InlineData(0, 2)]
@@ -240,5 +263,51 @@ public sealed class DlcServerRunTests
         Assert.Equal(["version.txt", "dlc.gpkg", "crc.txt", "level+101.gpkg", "level+102.gpkg", "level+103.gpkg"], rig.Server.RequestedNames);
         Assert.Equal("2", rig.Description.CurrentVersion);
         Assert.Equal(files["level+101.gpkg"], File.ReadAllBytes(rig.Stored("level+101.gpkg")));
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("unlisted")]
+    public async Task An_empty_package_or_one_the_list_does_not_name_never_passes_the_check(string fault)
+    {
+        await using var rig = await DlcRig.StartAsync();
+        // An empty body with the empty body's checksum (0) listed, or a package the list does not name at all.
+        var android = Path.Combine(rig.ServerRoot, "Android");
+        var list = DescriptionOfOriginalCrcData.Parse(File.ReadAllText(Path.Combine(android, "crc.txt")));
+        if (fault == "empty")
+        {
+            File.WriteAllBytes(Path.Combine(android, "level+101.gpkg"), []);
+            list.crcs = [.. list.crcs.Select(e => e.fileName == "level 101.gpkg" ? new OriginalCrcData { fileName = e.fileName, crc = 0 } : e)];
+        }
+        else
+        {
+            list.crcs = [.. list.crcs.Where(e => e.fileName != "level 101.gpkg")];
+        }
+        File.WriteAllText(Path.Combine(android, "crc.txt"), list.ToJson());
+        rig.Launch(rig.Settings() with { CheckChecksums = true });
+        rig.PumpRun();
+
+        Assert.Contains("level+101.gpkg", rig.Server.RequestedNames);
+        Assert.DoesNotContain("level+102.gpkg", rig.Server.RequestedNames);
+        Assert.False(File.Exists(rig.Stored("level+101.gpkg")));
+        Assert.False(rig.Description.GetDescriptorForLevel(101)!.DoesExistAsHD_Flag.value);
+        Assert.False(rig.Description.HasAllDlcOpBeenDone);
+    }
+
+    [Fact]
+    public async Task A_package_step_stopped_before_its_write_writes_nothing_afterwards()
+    {
+        await using var rig = await DlcRig.StartAsync();
+        rig.Launch(rig.Settings() with { LogSteps = true });
+        rig.Pump(() => rig.Host!.LogSink.Entries.Any(e => e.Message.Contains("will write the stuffs", StringComparison.Ordinal)));
+
+        // Stopped inside the pause before the write; the run that follows cannot reach the server.
+        rig.Server.Faults.NotFound["version.txt"] = true;
+        DlcManager.ForceRestartDlcDownload();
+        rig.PumpRun();
+        rig.Host!.RunFor(3f);
+
+        Assert.False(File.Exists(rig.Stored("level+101.gpkg")));
+        Assert.False(rig.Description.GetDescriptorForLevel(101)!.DoesExistAsHD_Flag.value);
     }
 }

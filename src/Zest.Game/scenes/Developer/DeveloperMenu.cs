@@ -24,6 +24,7 @@ public static class DeveloperMenu
         new("Web-portal ads", "dev-web-portal", WebPortalScene.Build),
         new("Level-pack queue", "dev-level-packs", LevelPackQueueScene.Build),
         new("Package tester", "dev-package-tester", PackageTestScene.Build),
+        new("Ad tester", AdTesterScene.Name),
     ];
 
     /// <summary>Registers the menu and the scene of every entry with a builder (build indices from 101 in entry order).</summary>

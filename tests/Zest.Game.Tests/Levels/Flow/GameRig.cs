@@ -4,7 +4,8 @@ using Zest.Game.Levels.Screens;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Scenes;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
+using Zest.Platform.Publisher;
 using Zest.Game.Tests.Peeling.Control;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
@@ -21,15 +22,14 @@ internal sealed class GameRig : IDisposable
         CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
         GameScenes.RegisterAll(Host.World.SceneDirector);
         Host.LoadScene(SplashScene.BuildIndex);
-        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 240);
+        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, (int)MathF.Ceiling(4f / Host.FrameTime));
         Host.Step();
-        Ads = new ScriptedRewardedAds();
-        AdController.rewarded = Ads;
+        Ads = (ScriptedPublisherAds)VeskAds.Layer;
     }
 
     public HeadlessHost Host { get; }
 
-    public ScriptedRewardedAds Ads { get; }
+    public ScriptedPublisherAds Ads { get; }
 
     public LevelPrefabManager Level => LevelPrefabManager.currentLevel ?? throw new InvalidOperationException("no level is running");
 
@@ -55,7 +55,7 @@ internal sealed class GameRig : IDisposable
     {
         var level = Level;
         PeelGameManager.instance!.SetProgressToComplete();
-        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, 400);
+        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, (int)MathF.Ceiling(7f / Host.FrameTime));
         if (!Success.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("the success screen did not open");
         return level;
     }
@@ -64,7 +64,7 @@ internal sealed class GameRig : IDisposable
     public void EarnReward()
     {
         Success.stepButton!.onClick.Invoke();
-        Host.RunUntil(() => Success.getRewardButton!.interactable, 600);
+        Host.RunUntil(() => Success.getRewardButton!.interactable, (int)MathF.Ceiling(10f / Host.FrameTime));
         Success.getRewardButton!.onClick.Invoke();
         Host.Step();
     }

@@ -10,6 +10,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _tapped = [];
     private string _typed = string.Empty;
+    private readonly HashSet<Key> _withinFrame = [];
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
@@ -26,6 +27,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Held for exactly the next frame.</summary>
     public void Tap(Key key) => _tapped.Add(key);
 
+    /// <summary>Pressed and released between two frames, as a quick key press on a slow frame is.</summary>
+    public void PressAndRelease(Key key) => _withinFrame.Add(key);
+
     public void Poll(InputFrame frame)
     {
         frame.ScreenWidth = ScreenWidth;
@@ -36,8 +40,10 @@ public sealed class ScriptedInput : IInputSource
         {
             frame.SetKey(key, _held.Contains(key) || _tapped.Contains(key));
         }
+        foreach (var key in _withinFrame) frame.TapKey(key);
         _tapped.Clear();
         frame.TypedText = _typed;
         _typed = string.Empty;
+        _withinFrame.Clear();
     }
 }

@@ -14,7 +14,10 @@ public sealed class DelayedAddressableLoader(IAddressableLoader inner, float sec
     {
         public override bool IsValid => inner.IsValid;
         public override bool IsDone => Time.RealTime >= until && inner.IsDone;
-        public override float PercentComplete => seconds <= 0f ? inner.PercentComplete : Math.Clamp(1f - (until - Time.RealTime) / seconds, 0f, 1f) * inner.PercentComplete;
+        // The held time's share, short of the end until the real load has ended.
+        public override float PercentComplete => seconds <= 0f
+            ? inner.PercentComplete
+            : MathF.Min(Math.Clamp(1f - (until - Time.RealTime) / seconds, 0f, 1f), inner.IsDone ? 1f : 0.99f);
         public override AddressableStatus Status => IsDone ? inner.Status : AddressableStatus.None;
     }
 }

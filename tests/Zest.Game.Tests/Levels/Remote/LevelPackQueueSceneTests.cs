@@ -21,6 +21,18 @@ public sealed class LevelPackQueueSceneTests : IDisposable
         _queue = SceneObject.Find("Level Pack Queue")!.GetComponent<AddressableAssistant>()!;
     }
 
+    // The file requests run on worker threads in wall-clock time, while stepped frames take almost none.
+    private void RunUntil(Func<bool> condition)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit) throw new TimeoutException("the condition did not hold within 20 s");
+            _host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     public void Dispose()
     {
         AssetPackage.UnloadAll(true);
@@ -31,7 +43,7 @@ public sealed class LevelPackQueueSceneTests : IDisposable
     public void Init_fetches_the_packs_by_priority_and_a_missing_pack_keeps_failing_without_blocking()
     {
         _queue.Init(_queue.catalogue![0], null);
-        _host.RunUntil(() => _queue.packsInProcess.Count == 3 && _queue.packsInProcess["pack-b"].IsReady, 60 * 20);
+        RunUntil(() => _queue.packsInProcess.Count == 3 && _queue.packsInProcess["pack-b"].IsReady);
         Assert.True(_queue.packsInProcess["pack-a"].IsReady);
         Assert.NotEqual(PackDataStatus.SUCCEEDED, _queue.packsInProcess["pack-c"].status);
         Assert.True(File.Exists(Path.Combine(_host.DataFolder, LevelPackQueueScene.CacheFolder, "pack-a.gpkg")));
@@ -56,12 +68,12 @@ public sealed class LevelPackQueueSceneTests : IDisposable
         Assert.Equal(DLCDialogueMan.DownloadingTitle, dialog.titleText!.text);
         _host.RunFor(1f);
         Assert.InRange(dialog.barImage!.fillAmount, 0.3f, 0.7f);
-        _host.RunUntil(() => delivered.current is not null, 60 * 5);
+        RunUntil(() => delivered.current is not null);
         Assert.False(dialog.rootObj.ActiveSelf);
 
         _queue.RequestQueue(_queue.catalogue[5], 0.4f, null);
         _queue.RequestLoad(_queue.catalogue[5], delivered.Show);
-        _host.RunUntil(() => dialog.titleText.text == DLCDialogueMan.FailedTitle, 60 * 5);
+        RunUntil(() => dialog.titleText.text == DLCDialogueMan.FailedTitle);
         Assert.True(dialog.rootObj.ActiveSelf);
         Assert.Contains(_host.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'pack-c' could not be fetched"));
     }

@@ -21,8 +21,9 @@ public sealed partial class UiLayer
     private const int GlFuncAdd = 0x8006;
 
     private readonly Dictionary<Canvas, KeptPicture[]> _pictures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Canvas> _unusedPictures = [];
-    private readonly List<PixelRect> _pieces = [];
+    // Sized up front: the tables are made when a canvas is first drawn, not when its pictures come.
+    private readonly List<Canvas> _unusedPictures = new(8);
+    private readonly List<PixelRect> _pieces = new(64);
     private bool _picturesFailed;
 
     // Window pixels per drawing pixel: 1 on the window, the picture's scale inside a kept picture.
@@ -49,8 +50,9 @@ public sealed partial class UiLayer
         }
         var plan = canvas.DrawPlan;
         plan.Update(items, frame, Surroundings(root));
+        var pictures = PicturesOf(canvas);
         KeptPicture[]? kept = null;
-        if (plan.PictureCount > 0 && !PreparePictures(canvas, root, plan, items, frame, out kept))
+        if (plan.PictureCount > 0 && !PreparePictures(pictures, root, plan, items, frame, out kept))
         {
             // Without pictures the still graphics are drawn in their places after all.
             for (var i = 0; i < items.Count; i++) DrawItem(items[i], root);
@@ -87,16 +89,20 @@ public sealed partial class UiLayer
         return hash.Value;
     }
 
-    /// <summary>Brings every picture the plan uses up to date; false (everything drawn directly from now on) when one cannot be made.</summary>
-    private bool PreparePictures(Canvas canvas, Canvas root, CanvasDrawPlan plan, List<UiDrawItem> items, int frame, out KeptPicture[] pictures)
+    /// <summary>A canvas's picture slots, made when it is first drawn so that none is allocated later.</summary>
+    private KeptPicture[] PicturesOf(Canvas canvas)
     {
-        if (!_pictures.TryGetValue(canvas, out var found))
-        {
-            found = new KeptPicture[CanvasDrawPlan.MaxPictures];
-            for (var p = 0; p < found.Length; p++) found[p] = new KeptPicture();
-            _pictures[canvas] = found;
-        }
-        pictures = found;
+        if (_pictures.TryGetValue(canvas, out var pictures)) return pictures;
+        pictures = new KeptPicture[CanvasDrawPlan.MaxPictures];
+        for (var p = 0; p < pictures.Length; p++) pictures[p] = new KeptPicture();
+        _pictures[canvas] = pictures;
+        return pictures;
+    }
+
+    /// <summary>Brings every picture the plan uses up to date; false (everything drawn directly from now on) when one cannot be made.</summary>
+    private bool PreparePictures(KeptPicture[] pictures, Canvas root, CanvasDrawPlan plan, List<UiDrawItem> items, int frame, out KeptPicture[] kept)
+    {
+        kept = pictures;
         for (var p = 0; p < plan.PictureCount; p++)
         {
             var picture = pictures[p];
@@ -262,7 +268,7 @@ public sealed partial class UiLayer
         public RenderTexture2D Target { get; private set; }
 
         /// <summary>The window rectangles (top-left origin) the picture covers; they never overlap.</summary>
-        public List<PixelRect> Parts { get; } = [];
+        public List<PixelRect> Parts { get; } = new(64);
 
         public int Scale { get; private set; } = 1;
 

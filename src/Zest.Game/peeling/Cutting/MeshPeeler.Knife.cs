@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Peeling.Peelable;
@@ -163,7 +164,11 @@ public sealed partial class MeshPeeler
 
         if (jumpBreak || angleBreak || countBreak)
         {
-            Eject(string.Format("Jump break {0}, angle Break {1}, fiber count Break {2}", jumpBreak, angleBreak, countBreak), jumpBreak || angleBreak);
+            // The reason is only spelt out for the log: formatting it would allocate at every break.
+            var reason = MainGameManager.settings.showEjectLog
+                ? string.Format(CultureInfo.InvariantCulture, "Jump break {0}, angle Break {1}, fiber count Break {2}", jumpBreak, angleBreak, countBreak)
+                : "Break";
+            Eject(reason, jumpBreak || angleBreak);
             StartStrip(peelable, hit, halfWidth, rootOffset);
         }
         else if (stretch > strip.travelLimit)
@@ -191,7 +196,7 @@ public sealed partial class MeshPeeler
 
     private void StartStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset)
     {
-        var strip = new PeelBuilder(peelable, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
+        var strip = PeelBuilder.Start(peelable, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
         peelBuilder = strip;
         StartSpan();
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);

@@ -340,16 +340,13 @@ public sealed partial class MeshPeeler
         mesh.RecalculateBounds();
     }
 
-    /// <summary>Thin skin fades from 1 at the inner radius to 0 at the brush's edge and never grows back.</summary>
+    /// <summary>
+    /// Thin skin inside the brush is cleared at once. The skin is drawn up to the brush's own edge, so a vertex
+    /// the brush reached is drawn as flesh; were it to keep part of its skin in the ring outside the inner
+    /// radius, that skin would still count, where the player sees nothing left to peel.
+    /// </summary>
     private float ThinAlpha(float alpha, float d2)
     {
-        if (d2 > currentR1)
-        {
-            var edge = (currentR2 - d2) / (currentR2 - currentR1);
-            if (alpha <= edge) return alpha;
-            currentProgress += alpha - edge;
-            return edge;
-        }
         currentProgress += alpha;
         return 0f;
     }

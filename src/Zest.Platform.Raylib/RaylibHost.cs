@@ -42,6 +42,8 @@ public sealed class RaylibHost
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
         if (_options.FrameStats) _stats = new FrameStats();
+        // Escape is the game's to read (it ignores it); only the window's close button quits.
+        RL.SetExitKey(KeyboardKey.Null);
         _audio = RaylibAudioBackend.Open();
         if (_audio is not null) AudioSystem.Backend = _audio;
         try
@@ -68,10 +70,26 @@ public sealed class RaylibHost
     {
         var frames = 0;
         var watch = new FrameRateWatch();
+        var wasMinimised = false;
         while (!RL.WindowShouldClose())
         {
             ApplyFrameRate();
             var frameTime = RL.GetFrameTime();
+            if (RL.IsWindowMinimized())
+            {
+                // As a phone game in the background: the clock stops, nothing is played or drawn.
+                wasMinimised = true;
+                RL.BeginDrawing();
+                RL.EndDrawing();
+                RL.WaitTime(0.05);
+                continue;
+            }
+            // The frame that follows a minimised spell starts from the time it was restored.
+            if (wasMinimised)
+            {
+                wasMinimised = false;
+                frameTime = 0f;
+            }
             var workStart = Stopwatch.GetTimestamp();
             _workEnd = 0;
             world.Step(frameTime);

@@ -31,8 +31,9 @@ public sealed class ToolRestTests
             game.Host.Pointer.MoveTo(to + new Vector2(i % 2, 0f));
             game.Host.Step();
         }
-        // The banana turns under the still tool, which leans with its surface a little; a flip is half a turn.
-        Assert.True(Rotation.Angle(settled, tool.Rotation) < 40f, $"the still tool turned {Rotation.Angle(settled, tool.Rotation):F1} degrees");
+        // The banana turns under the still tool, which holds its pose as a held tool would; a flip is half a
+        // turn, and leaning with the turning surface was up to 30 degrees.
+        Assert.True(Rotation.Angle(settled, tool.Rotation) < 2f, $"the still tool turned {Rotation.Angle(settled, tool.Rotation):F1} degrees");
 
         game.Host.Pointer.Release();
         game.Host.RunFor(2f);

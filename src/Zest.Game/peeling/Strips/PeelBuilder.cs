@@ -124,10 +124,20 @@ public sealed class PeelBuilder
         {
             var strip = new PeelBuilder();
             strip.fibers.Capacity = crossSections;
+            strip.colliders.Capacity = crossSections / 10 + 2;
             strip.fiberFrontMesh.Reserve(vertices, indices);
             strip.fiberBackMesh.Reserve(vertices, indices);
+            // Parked disabled: it joins the physics at the strip's push, not while it is cut.
+            strip.rgbd = strip.root.SceneObject.AddComponent<RigidBody>();
+            strip.rgbd.Enabled = false;
             SpareStrips.Push(strip);
         }
+        // Cross-sections for about half of those strips' length, and room for all of them to come back.
+        var fibers = count * crossSections;
+        SpareFibers.EnsureCapacity(fibers);
+        for (var i = SpareFibers.Count; i < fibers / 2; i++) SpareFibers.Push(new PeelFiber());
+        // And collider pieces, one every ten cross-sections and one at each far end.
+        if (PeelGameManager.instance?.collidePrefab is { } template) Pool.Prepare(template, count * (crossSections / 10 + 1));
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Zest.Game.Peeling.Peelable;
 
 namespace Zest.Game.Tests.Levels.Flow;
 
-/// <summary>The level after the finished one, made ready while the success screen shows, from the splash on.</summary>
+/// <summary>The level after the finished one, made ready while the success screen shows.</summary>
 public sealed class LevelPreparationTests
 {
     private const string Level2 = "Levels/Level 2";
@@ -41,17 +41,6 @@ public sealed class LevelPreparationTests
         Assert.Equal(1, LevelContentLibrary.Templates.Count);
         Assert.Equal(1, game.RunningLevels);
         Assert.Equal(0, game.Level.levelI);
-    }
-
-    [Fact]
-    public void The_first_level_grows_behind_the_splash_and_its_start_takes_what_was_prepared()
-    {
-        LevelContentLibrary.ClearCache();
-        using var game = new GameRig();
-        Assert.Equal(0, game.Level.levelI);
-        Assert.Null(LevelPreparation.Pending);
-        Assert.Equal("Levels/Level 1", LevelContentLibrary.Templates.Current);
-        Assert.Equal(1, LevelContentLibrary.Templates.Count);
     }
 
     private static (int Vertices, float Target, float FirstCut) PlayLevel2(bool prepared, ref int frames)

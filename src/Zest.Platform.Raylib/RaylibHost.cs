@@ -96,6 +96,7 @@ public sealed class RaylibHost
             SaveScreenshot(path);
         }
         RL.EndDrawing();
+        Rendering.RaylibTextureCache.Shared.EndFrame();
     }
 
     private static void SaveScreenshot(string path)

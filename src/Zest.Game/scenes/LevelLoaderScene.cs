@@ -10,6 +10,7 @@ using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.List;
 using Zest.Game.Levels.Input;
 using Zest.Game.Levels.Screens;
+using Zest.Game.Levels.Stars;
 using Zest.Game.Levels.Themes;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Control;
@@ -94,7 +95,6 @@ public static class LevelLoaderScene
         BuildLights();
 
         BuildToolCatalogue();
-        soundManagement.Create();
         var controller = BuildToolControl(camera, poses);
         var pointer = BuildPlayArea(controller);
         var hud = JudgeHud.Build(pointer.canvScaler!);
@@ -235,10 +235,12 @@ public static class LevelLoaderScene
     {
         var screen = InLevelScreenParts.Build(canvas.Transform, hud.Root.Transform);
         var startHint = StartHint(canvas);
-        var settings = SettingsMenuParts.Build(canvas.Transform);
         var settingsButton = ScreenKit.Button("Settings Button", hud.Root, "", new Vector2(0f, 1f),
             new Vector2(InLevelScreenParts.LeftColumnX, InLevelScreenParts.SettingsY), new Vector2(InLevelScreenParts.ColumnButton), primary: false, icon: Icon.Settings);
-        settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
+        var settings = SettingsMenuParts.Build(canvas.Transform, settingsButton);
+        soundManagement.Create(settings.SoundToggle);
+        // The wallet under the clock, where the level's stars are earned.
+        StarCounterParts.Build("Star Wallet", hud.Root, new Vector2(0f, 1f), new Vector2(30f, -215f));
         var daily = DailyButtonParts.Build(canvas.Transform);
         var list = LevelListParts.Build(canvas.Transform);
         var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
@@ -273,6 +275,7 @@ public static class LevelLoaderScene
         if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
+        BulletStyleTutorialParts.Build(canvas, canvas.GetComponentInChildren<TriggerAreaDetector>()!.SceneObject);
         ThemeParts.Attach();
         BannerParts.Build(canvas);
     }

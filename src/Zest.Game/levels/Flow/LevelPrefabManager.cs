@@ -229,7 +229,7 @@ public sealed class LevelPrefabManager : Component
     {
         if (!CanLeave()) return;
         _leaving = true;
-        ShowADNow(() => MoveTo(loadType, levelI, levelDefinition, MainGameManager.lastLoadedLevelResource), false);
+        ShowADNow(() => MoveTo(loadType, levelI, levelDefinition, MainGameManager.lastLoadedLevelResource), true);
     }
 
     /// <summary>The level list, scrolled to this level; the level stays loaded behind it.</summary>

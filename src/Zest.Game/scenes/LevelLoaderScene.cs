@@ -54,7 +54,8 @@ public static class LevelLoaderScene
     public static readonly Vector3 InitialPosition = new(0f, 0.9f, -4.6f);
     public static readonly Vector3 NeutralPosition = new(0f, 0.35f, -3.55f);
     public static readonly Vector3 TopPosition = new(0f, 2.35f, -2.75f);
-    public static readonly Vector3 BottomPosition = new(0f, -1.95f, -3.0f);
+    // High enough that the view up to the produce's bottom passes well over the bowl's rim.
+    public static readonly Vector3 BottomPosition = new(0f, -1.2f, -3.3f);
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
 

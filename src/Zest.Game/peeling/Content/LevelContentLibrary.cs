@@ -114,11 +114,19 @@ public static partial class LevelContentLibrary
         peeler.soundType = definition.SoundType ?? (SoundTrackType)(int)model.PeelSound;
         peeler.soundPitch = definition.SoundPitch ?? model.PeelSoundPitch;
         peeler.theme = definition.Theme ?? Theme.BLUE;
+        peeler.peelDivisionLength = ContentDivisionLength;
         definition.Tuning?.ApplyTo(peeler);
 
         peelable.EditorInit();
         return root;
     }
+
+    /// <summary>
+    /// The levels' division length unless a level names its own: the curl turns a strip some 500 degrees per
+    /// unit of growth, so a division of 0.04 turns 20 degrees, well under the 45-degree angle break, where
+    /// the engine's own 0.1 would turn 50 and break every strip at its next cross-section.
+    /// </summary>
+    public const float ContentDivisionLength = 0.04f;
 
     /// <summary>Forgets every template made so far (tests that change the assets folder).</summary>
     public static void ClearCache() => Templates.Clear();

@@ -22,6 +22,9 @@ public sealed class PeelBuilder
     public const float EXTRUDE_CONST = 0.002f;
     public const float JUMP_LIMIT = 0.5f;
 
+    private const float CurlFollowPerTick = 0.15f;
+    private const float CurlTicksPerSecond = 60f;
+
     static PeelBuilder() => StaticState.Register(() =>
     {
         allRegisteredPeels.Clear();
@@ -96,6 +99,9 @@ public sealed class PeelBuilder
         AddMeshRenderer(front, fiberFrontMesh, peelable.skinMaterial0, castShadows: true);
         AddMeshRenderer(back, fiberBackMesh, peelable.skinMaterial1 ?? peelable.skinMaterial0, castShadows: false);
     }
+
+    /// <summary>The strip was destroyed (by the trash or a level start): its cross-sections are gone.</summary>
+    public bool IsTrashed => root.SceneObject.IsDestroyed;
 
     public PeelFiber? lastFiber_0 => fibers.Count >= 1 ? fibers[^1] : null;
     public PeelFiber? lastFiber_1 => fibers.Count >= 2 ? fibers[^2] : null;
@@ -201,6 +207,9 @@ public sealed class PeelBuilder
         ejectTime = Time.GameTime;
         if (!disablePhysics && !root.SceneObject.IsDestroyed)
         {
+            // Pieces sit every ten cross-sections from the first: a short strip has one or none, and a
+            // body without one falls through the bowl. Its far end gets one of its own.
+            if (fibers.Count > 0 && (colliders.Count == 0 || (fibers.Count - 1) % 10 >= 5)) PlaceColliderPiece(fibers[^1]);
             rgbd = root.SceneObject.AddComponent<RigidBody>();
             if (lastFiber_0 is { } last) rgbd.AddForce(root.TransformDirection(last.normal) * ejectForce, ForceMode.Impulse);
         }
@@ -248,12 +257,20 @@ public sealed class PeelBuilder
         lastLength = distance;
         var length = GetTotalFiberLength();
         var rate = length > 1f ? rotationRatePerTravel - totalRotationReduction * (1f - 1f / length) : rotationRatePerTravel;
-        var dt = Time.DeltaTime;
+        var dt = CutStep.DeltaTime;
         // A frame without time has no speed to measure: keep the curl as it was.
         if (dt <= 0f) return;
         var target = growth * rate / dt;
-        lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * 0.15f;
-        root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), dt * lastNormalizedRotation);
+        // The speed follows its target by 0.15 per 1/60 s, however the time is cut into hits.
+        var follow = 1f - MathF.Pow(1f - CurlFollowPerTick, dt * CurlTicksPerSecond);
+        lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * follow;
+        // The strip curls as it grows, never more than this hit's growth asks: a smoothed speed left over
+        // from a quick move would otherwise spin it on while the tool rests, and break it when the tool
+        // moves on. A finger that moves in spurts (or pointer events rarer than frames) does exactly that.
+        var turn = dt * lastNormalizedRotation;
+        var most = MathF.Abs(growth * rate);
+        turn = Math.Clamp(turn, -most, most);
+        root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), turn);
     }
 
     private void PlaceColliderPiece(PeelFiber at)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zest.Game.Peeling.Rotation;
 using Zest.Game.Peeling.Strips;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
@@ -35,8 +36,8 @@ public sealed class TrashManager : Component
     public static TrashManager? instance;
 
     /// <summary>
-    /// The produce's turning speed in degrees per second about each axis, read once per frame; set by the
-    /// rotation speed control. Without it the trash turns by <see cref="targetRelativeSpeed"/> alone.
+    /// The produce's turning speed in degrees per second about each axis, read once per frame, where it does
+    /// not come from the rotation speed control (<see cref="RotationSpeedManager.AppliedSpeed"/>).
     /// </summary>
     public static Func<Vector3>? chosenSpeed;
 
@@ -113,7 +114,7 @@ public sealed class TrashManager : Component
             oldPeels.RemoveAt(i);
         }
 
-        var produce = chosenSpeed?.Invoke() ?? Vector3.Zero;
+        var produce = chosenSpeed?.Invoke() ?? RotationSpeedManager.instance?.AppliedSpeed ?? Vector3.Zero;
         Transform.Rotate((produce - targetRelativeSpeed) * Time.DeltaTime, Space.Self);
     }
 

@@ -79,7 +79,7 @@ public static class SoakBenchmark
         host.Step(2);
     }
 
-    private readonly record struct Census(long Managed, long Process, int Bodies, int Colliders, int Objects, int Components, int Routines, int Templates)
+    private readonly record struct Census(long Managed, long Committed, long Process, int Bodies, int Colliders, int Objects, int Components, int Routines, int Templates)
     {
         public static Census Take(HeadlessHost host)
         {
@@ -90,13 +90,13 @@ public static class SoakBenchmark
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var physics = PhysicsScene.Current;
-            return new Census(GC.GetTotalMemory(true), process.WorkingSet64, physics.RigidBodyCount, physics.ColliderCount,
+            return new Census(GC.GetTotalMemory(true), GC.GetGCMemoryInfo().TotalCommittedBytes, process.WorkingSet64, physics.RigidBodyCount, physics.ColliderCount,
                 CountObjects(ActiveScene.Active) + CountObjects(host.World.SceneDirector.KeptScene),
                 host.World.ComponentCount, host.World.Routines.Count, LevelContentLibrary.Templates.Count);
         }
 
         public string Describe(int level, Census baseline) => string.Create(CultureInfo.InvariantCulture,
-            $"after level {level,3}: managed {Managed / 1048576.0,6:F1} MB ({Percent(Managed, baseline.Managed)}), process {Process / 1048576.0,6:F1} MB ({Percent(Process, baseline.Process)}), " +
+            $"after level {level,3}: managed {Managed / 1048576.0,6:F1} MB ({Percent(Managed, baseline.Managed)}), committed by the collector {Committed / 1048576.0,6:F1} MB, process {Process / 1048576.0,6:F1} MB ({Percent(Process, baseline.Process)}), " +
             $"bodies {Bodies}, colliders {Colliders}, scene objects {Objects}, components {Components}, routines {Routines}, templates {Templates}");
 
         private static string Percent(long value, long reference) =>

@@ -22,5 +22,8 @@ public static class SplashScene
         if (LevelLoader.instance is null) LevelCatalogue.Create();
         AdServiceObjects.Create();
         new SceneObject("Splash Timer").AddComponent<SplashToGame>();
+
+        // Downloadable levels: the coordinator must exist before the first level starts.
+        if (Tallowfen.DLC.DlcManager.instance is null) Tallowfen.DLC.DlcCoordinatorObject.Create(Tallowfen.DLC.DlcSettings.Current);
     }
 }

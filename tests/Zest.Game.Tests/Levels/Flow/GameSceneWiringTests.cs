@@ -1,3 +1,4 @@
+using Tallowfen.Ad;
 using Zest.Game.Levels.Audio;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Daily;
@@ -67,12 +68,28 @@ public sealed class GameSceneWiringTests
     }
 
     [Fact]
-    public void The_restart_button_reports_a_restart_to_the_interstitial_check()
+    public void A_replay_counts_as_a_restart_so_the_normal_pacing_offers_no_interstitial_where_Next_would()
     {
         using var game = new GameRig();
-        game.Tap(game.Screen.restartButton!);
-        Assert.Contains(game.Host.LogSink.Entries, e => e.Message.Contains("(restart: True)", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.Host.LogSink.Entries, e => e.Message.Contains("(restart: False)", StringComparison.Ordinal));
+        AdController.AdMode = AdIntensityType.Normal;
+        game.Complete();
+        // Past the pacing's minute since the start and since the last offer.
+        game.Host.RunFor(61f);
+        var level = game.Level;
+        game.Tap(game.Success.stepButton!);
+        game.Host.RunFor(0.5f);
+        game.Tap(game.Success.replayButton!);
+        Assert.True(level.IsDestroyed);
+        Assert.Equal(0, game.Level.levelI);
+        Assert.Equal(0, game.Ads.InterstitialsShown);
+
+        // The same wait before Next, from the minimised screen, does offer one.
+        game.Complete();
+        game.Host.RunFor(0.5f);
+        game.Tap(game.Screen.miniModMinimizeButton!);
+        game.Host.RunFor(61f);
+        game.Tap(game.Screen.miniModNextButton!);
+        Assert.Equal(1, game.Ads.InterstitialsShown);
     }
 
     [Fact]

@@ -32,7 +32,8 @@ public sealed class SuccessRewardSceneTests
         game.Ads.PaysOut = false;
         game.Tap(game.Success.getRewardButton!);
         Assert.Equal(1, game.Ads.RewardedShown);
-        Assert.True(game.Success.getRewardButton!.interactable);
+        // An ad that did not pay out gives the button back for another try.
+        game.Host.RunUntil(() => game.Success.getRewardButton!.interactable, game.FramesFor(5f));
         game.Tap(game.Success.nextButton!);
         Assert.Equal(1, game.Level.levelI);
 

@@ -62,6 +62,8 @@ public sealed class ScreenTour
             StarGazer.StarsAvailable += 400;
             Click("Tool Menu Button");
         }, () => Shown("Tool Menu"), 1f, ["Tool Menu"]),
+        new("unlock-ask", () => ClickTool("Axe"), () => Shown("Dialog Root"), 0.8f, ["Dialog Root"]),
+        new("tool-unlocked", () => Click("Dialog Accept"), () => true, 0.35f, []),
         new("level-list-after", () => { Click("Tool Menu Close"); Click("Levels Button Ext"); }, () => Shown("Level List Screen"), 1f, ["Level List Screen"]),
     ];
 
@@ -142,6 +144,23 @@ public sealed class ScreenTour
         var button = Named(name, under)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button '{name}'");
         if (!button.SceneObject.ActiveInHierarchy) Log.Warning($"Screen tour: '{name}' is not on screen");
         button.onClick.Invoke();
+    }
+
+    // A tile of the tool menu, found by the tool's name on it.
+    private static void ClickTool(string title)
+    {
+        var texts = new List<Text>();
+        World.Current!.FindComponents(texts);
+        var name = texts.FirstOrDefault(x => x.SceneObject.Name == "Tool Item Name" && x.text == title) ?? throw new InvalidOperationException($"no tool '{title}' in the menu");
+        for (var t = name.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Button>() is { } tile)
+            {
+                tile.onClick.Invoke();
+                return;
+            }
+        }
+        throw new InvalidOperationException($"the tool '{title}' has no button");
     }
 
     private static void CloseAll()

@@ -68,6 +68,33 @@ internal static class ScreenKit
         return button;
     }
 
+    public const float CloseSize = 112f;
+
+    /// <summary>
+    /// The one close button every screen uses: a white round face with the accent cross and a soft shadow, in the top-right
+    /// corner of <paramref name="parent"/> at <paramref name="position"/> (its centre from that corner).
+    /// </summary>
+    public static Button CloseButton(Component parent, Vector2 position, string name = "Close Button")
+    {
+        var size = new Vector2(CloseSize);
+        var button = Button(name, parent, "", new Vector2(1f, 1f), position, size, primary: false, icon: Icon.Close);
+        var face = button.GetComponent<Image>()!;
+        face.cornerRadius = CloseSize * 0.5f;
+        face.shadowColor = Shadow;
+        face.shadowOffset = new Vector2(0f, -5f);
+        face.shadowBlur = 12f;
+        face.outlineColor = Track;
+        face.outlineWidth = 4f;
+        return button;
+    }
+
+    /// <summary>Moves a button's own label right of a badge at its left end, so the two do not touch.</summary>
+    public static void MakeRoomForBadge(Button button, float left)
+    {
+        var label = button.GetComponentInChildren<Text>() ?? throw new ArgumentException($"{button} has no label", nameof(button));
+        label.RectTransform.Stretch(left, 24f, 0f, 0f);
+    }
+
     /// <summary>A filled bar that grows from the left.</summary>
     public static Image Bar(string name, Component parent, Color colour)
     {

@@ -37,6 +37,9 @@ public sealed class SuccessUIController : Component
     public Button? openBoxButton;
     public Button? claimBoxButton;
     public Text? giftBoxTitleText;
+
+    /// <summary>Says, after a claim, that the tool is now the player's.</summary>
+    public TimedNotice? claimedNotice;
     public Button? getRewardButton;
     public List<Animator> stars = [];
     public Text? levelNumericNameText;
@@ -411,6 +414,7 @@ public sealed class SuccessUIController : Component
             CloseGiftBox();
             profile.ReduceRemainingCost(profile.CostPending);
             ToolSelectionManager.mode = profile.type;
+            claimedNotice?.Show(string.Format(CultureInfo.InvariantCulture, SuccessScreenParts.ClaimedLine, profile.title));
         }
         if (AppInfo.IsEditor) Claimed(true);
         else AdController.ShowRewardedVideoAd(Claimed);

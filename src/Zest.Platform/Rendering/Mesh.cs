@@ -239,6 +239,23 @@ public sealed class Mesh
         return _uv.AsSpan(0, _uvCount);
     }
 
+    /// <summary>
+    /// Takes over the storage of a destroyed mesh, so a new mesh of about its size fills without growing.
+    /// This mesh must be empty; the donor is left with none.
+    /// </summary>
+    public void AdoptStorageOf(Mesh donor)
+    {
+        ArgumentNullException.ThrowIfNull(donor);
+        if (!donor.IsDestroyed) throw new InvalidOperationException($"Mesh '{donor.Name}' is still in use; only a destroyed mesh gives up its storage.");
+        if (_vertexCount + _normalCount + _colorCount + _uvCount + _indexCount > 0) throw new InvalidOperationException($"Mesh '{Name}' is not empty.");
+        (_vertices, donor._vertices) = (donor._vertices, []);
+        (_normals, donor._normals) = (donor._normals, []);
+        (_colors, donor._colors) = (donor._colors, []);
+        (_uv, donor._uv) = (donor._uv, []);
+        (_triangles, donor._triangles) = (donor._triangles, []);
+        donor._vertexCount = donor._normalCount = donor._colorCount = donor._uvCount = donor._indexCount = 0;
+    }
+
     /// <summary>Empties every channel; storage is kept for the next fill.</summary>
     public void Clear()
     {

@@ -52,4 +52,21 @@ public sealed class MeshEditRangeTests
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.EditVertices(3, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.EditColors(-1, 1));
     }
+
+    [Fact]
+    public void Only_a_destroyed_mesh_gives_up_its_storage_and_only_to_an_empty_one()
+    {
+        var donor = Quad();
+        var taker = new Mesh("taker");
+        Assert.Throws<InvalidOperationException>(() => taker.AdoptStorageOf(donor));
+        donor.Destroy();
+        Assert.Throws<InvalidOperationException>(() => Quad().AdoptStorageOf(donor));
+
+        taker.AdoptStorageOf(donor);
+        Assert.Equal(0, taker.VertexCount);
+        Assert.Equal(0, donor.VertexCount);
+        taker.SetVertices([Vector3.One, Vector3.Zero, Vector3.UnitZ]);
+        taker.SetTriangles([0, 1, 2]);
+        Assert.Equal(Vector3.UnitZ, taker.Vertices[2]);
+    }
 }

@@ -29,6 +29,7 @@ public sealed class PeelBuilder
     {
         allRegisteredPeels.Clear();
         SpareFibers.Clear();
+        SpareMeshes.Clear();
         threadBusy = false;
         _onBuildComplete = null;
     });
@@ -43,6 +44,10 @@ public sealed class PeelBuilder
 
     // Cross-sections of cleared strips, reused so a growing strip allocates none.
     private static readonly Stack<PeelFiber> SpareFibers = new();
+
+    // Destroyed strip meshes whose storage the next strips take over.
+    private const int MaxSpareMeshes = 16;
+    private static readonly Stack<Mesh> SpareMeshes = new(MaxSpareMeshes);
 
     public float half_thickness;
     public float rotationRatePerTravel;
@@ -92,10 +97,8 @@ public sealed class PeelBuilder
         back.Transform.SetParent(root, false);
         root.SetPositionAndRotation(hit.Point, Quaternion.Identity);
 
-        fiberFrontMesh = new Mesh("fberFrontMesh");
-        fiberFrontMesh.MarkDynamic();
-        fiberBackMesh = new Mesh("fberBackMesh");
-        fiberBackMesh.MarkDynamic();
+        fiberFrontMesh = NewStripMesh("fberFrontMesh");
+        fiberBackMesh = NewStripMesh("fberBackMesh");
         AddMeshRenderer(front, fiberFrontMesh, peelable.skinMaterial0, castShadows: true);
         AddMeshRenderer(back, fiberBackMesh, peelable.skinMaterial1 ?? peelable.skinMaterial0, castShadows: false);
     }
@@ -226,8 +229,8 @@ public sealed class PeelBuilder
             foreach (var fiber in fibers) SpareFibers.Push(fiber);
             fibers.Clear();
         }
-        if (!fiberFrontMesh.IsDestroyed) fiberFrontMesh.Destroy();
-        if (!fiberBackMesh.IsDestroyed) fiberBackMesh.Destroy();
+        GiveUpMesh(fiberFrontMesh);
+        GiveUpMesh(fiberBackMesh);
     }
 
     public void UnloadPoolColliders()
@@ -271,6 +274,23 @@ public sealed class PeelBuilder
         var most = MathF.Abs(growth * rate);
         turn = Math.Clamp(turn, -most, most);
         root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), turn);
+    }
+
+    // A strip mesh grows its storage half again at a time as the strip grows; a new strip starts with the
+    // storage of a cleared one, so steady peeling allocates none for its meshes.
+    private static Mesh NewStripMesh(string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.MarkDynamic();
+        if (SpareMeshes.TryPop(out var donor)) mesh.AdoptStorageOf(donor);
+        return mesh;
+    }
+
+    private static void GiveUpMesh(Mesh mesh)
+    {
+        if (mesh.IsDestroyed) return;
+        mesh.Destroy();
+        if (SpareMeshes.Count < MaxSpareMeshes) SpareMeshes.Push(mesh);
     }
 
     private void PlaceColliderPiece(PeelFiber at)

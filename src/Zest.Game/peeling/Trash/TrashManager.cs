@@ -53,6 +53,9 @@ public sealed class TrashManager : Component
     /// <summary>Strips below its height are destroyed.</summary>
     public Transform? trashDiscardPoint;
 
+    /// <summary>The drawn bowl, turned with the trash.</summary>
+    public Transform? bowl;
+
     public Transform? windDirectionKeeper;
     public WindSetting[]? windSettings;
     public WindSetting? finalWindSettings;
@@ -115,7 +118,9 @@ public sealed class TrashManager : Component
         }
 
         var produce = chosenSpeed?.Invoke() ?? RotationSpeedManager.instance?.AppliedSpeed ?? Vector3.Zero;
-        Transform.Rotate((produce - targetRelativeSpeed) * Time.DeltaTime, Space.Self);
+        var turn = (produce - targetRelativeSpeed) * Time.DeltaTime;
+        Transform.Rotate(turn, Space.Self);
+        if (bowl is { SceneObject.IsDestroyed: false } drawn) drawn.Rotate(turn, Space.Self);
     }
 
     protected override void OnDestroy()

@@ -74,6 +74,8 @@ public sealed class TrashSceneParts
         BowlShape.AddWalls(bowlObject, bowlRadius, depth, wall, BOWL_SEGMENTS, layer);
         var drawn = new SceneObject("Bowl Mesh") { Layer = layer };
         drawn.Transform.SetParent(bowlObject.Transform, false);
+        // The drawn bowl turns with the trash, and so with the produce; its walls stay still for the physics.
+        trash.bowl = drawn.Transform;
         drawn.AddComponent<MeshFilter>(f => f.sharedMesh = BowlShape.Mesh(bowlRadius, depth, wall, BOWL_SEGMENTS * 3));
         drawn.AddComponent<MeshRenderer>(r =>
         {

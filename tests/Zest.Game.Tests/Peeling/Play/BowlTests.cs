@@ -43,13 +43,15 @@ public sealed class BowlTests(ITestOutputHelper output)
         AssertInBowl("1.5 s after the release");
         var produceTurn = PeelableController.instance!.Transform.Rotation;
         var trashTurn = trash.Transform.Rotation;
+        var bowl = SceneObject.Find("Bowl Mesh")!.Transform;
+        var bowlTurn = bowl.Rotation;
         game.Host.RunFor(1f);
         AssertInBowl("a second later");
 
-        // The bowl's contents turn as the produce does.
+        // The bowl and what lies in it turn as the produce does.
         var produceAngle = Rotation.Angle(produceTurn, PeelableController.instance.Transform.Rotation);
-        var trashAngle = Rotation.Angle(trashTurn, trash.Transform.Rotation);
         Assert.True(produceAngle > 5f, $"the produce turned only {produceAngle} degrees");
-        Assert.Equal(produceAngle, trashAngle, 1f);
+        Assert.Equal(produceAngle, Rotation.Angle(trashTurn, trash.Transform.Rotation), 1f);
+        Assert.Equal(produceAngle, Rotation.Angle(bowlTurn, bowl.Rotation), 1f);
     }
 }

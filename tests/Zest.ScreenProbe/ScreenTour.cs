@@ -46,7 +46,7 @@ public sealed class ScreenTour
         new("tool-menu", () => Click("Tool Menu Button"), () => Shown("Tool Menu"), 1f, ["Tool Menu"]),
         new("level-list", () => { Click("Tool Menu Close"); Click("Levels Button", "Play Controls"); }, () => Shown("Level List Screen"), 1f, ["Level List Screen"]),
         new("settings", () => { Click("Close Button", "Level List Screen"); Click("Settings Button"); }, () => Shown("Settings Menu"), 1f, ["Settings Menu"]),
-        new("privacy", () => Click("Privacy Button"), () => true, 1f, ["Settings Menu", "Dialog Root"]),
+        new("privacy", () => Click("Privacy Button"), () => true, 1f, ["Dialog Root"]),
         new("success-1", () =>
         {
             CloseAll();

@@ -12,13 +12,13 @@ namespace Zest.Game.Levels.Daily;
 /// </summary>
 public static class DailyButtonParts
 {
-    public const float ButtonSize = 150f;
+    public const float ButtonSize = 132f;
 
     /// <summary>
     /// The button's centre from the canvas's top-right corner, below the speed control and right of the produce
     /// (which fills the middle 60 % of the width); the left column holds the level's own buttons.
     /// </summary>
-    public static readonly Vector2 ButtonCentre = new(-112f, -545f);
+    public static readonly Vector2 ButtonCentre = new(-104f, -540f);
 
     private static readonly Vector2 TopRight = new(1f, 1f);
 
@@ -33,7 +33,9 @@ public static class DailyButtonParts
         var body = ScreenKit.Group("Daily Body", root);
 
         var swing = Ui.CreateElement("Daily Swing", body);
+        // Swings about its own centre, so the round button stays where it is and clear of the produce and the tag.
         swing.Place(ScreenKit.Top, new Vector2(0f, -ButtonSize * 0.5f), new Vector2(ButtonSize));
+        swing.pivot = ScreenKit.Centre;
         var button = ScreenKit.Button("Daily Level Button", swing, "", ScreenKit.Centre, Vector2.Zero, new Vector2(ButtonSize));
         var face = button.GetComponent<Image>()!;
         face.cornerRadius = ButtonSize * 0.5f;
@@ -45,7 +47,8 @@ public static class DailyButtonParts
         ScreenKit.Picture("Daily Star", button, Icon.Star, ButtonSize * 0.62f, ScreenKit.Gold);
 
         // The caption and countdown on their own white tag, clear of the button's swing and pop, dark on white over any sky.
-        var tag = ScreenKit.Card("Daily Tag", body, ScreenKit.Top, new Vector2(0f, -ButtonSize - 44f), new Vector2(196f, 104f));
+        // A square turned 30 degrees spans 1.37 times its side: the tag starts below that.
+        var tag = ScreenKit.Card("Daily Tag", body, ScreenKit.Top, new Vector2(0f, -ButtonSize - 34f), new Vector2(196f, 110f));
         tag.cornerRadius = 30f;
         tag.raycastTarget = false;
         ScreenKit.Label("Daily Caption", tag, "Daily", 44f, ScreenKit.Top, new Vector2(0f, -4f), new Vector2(180f, 52f));

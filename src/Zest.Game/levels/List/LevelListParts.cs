@@ -41,7 +41,7 @@ public static class LevelListParts
         var backdrop = Ui.CreateImage("Backdrop", root, Sky);
         backdrop.RectTransform.Stretch();
         // Dark titles: white ones all but vanish on the light sky.
-        ScreenKit.Label("List Title", root, "Choose a level", 80f, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(700f, 110f));
+        ScreenKit.Label("List Title", root, "Choose a level", 80f, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(620f, 110f));
         var close = ScreenKit.CloseButton(root, new Vector2(-96f, -130f));
 
         var track = Ui.CreateImage("Tab Track", root, Color.White.WithAlpha(0.35f), 62f);

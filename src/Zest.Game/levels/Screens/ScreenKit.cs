@@ -16,6 +16,9 @@ internal static class ScreenKit
     public static readonly Color Green = Color.FromHex("#3E9E4A");
     public static readonly Color Shadow = new(0.08f, 0.16f, 0.32f, 0.28f);
     public static readonly Color Veil = new(0.08f, 0.14f, 0.28f, 0.55f);
+
+    /// <summary>The tint over a primary button's face while it waits (multiplied with the accent).</summary>
+    public static readonly Color DimmedPrimary = new(0.7f, 0.7f, 0.66f, 1f);
     public static readonly Vector2 Centre = new(0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -64,6 +67,8 @@ internal static class ScreenKit
         var button = Ui.CreateButton(name, parent, label, size, primary ? Accent : Color.White, primary ? Color.White : Accent, 48f);
         button.GetComponent<RectTransform>()!.Place(anchor, position, size);
         button.targetGraphic = button.GetComponent<Image>();
+        // A primary button that cannot be pressed yet turns a muted, darker blue, so its white label still reads.
+        if (primary) button.disabledColor = DimmedPrimary;
         if (icon is { } shape) Picture(name + " Icon", button, shape, size.Y * 0.6f, primary ? Color.White : Accent);
         return button;
     }

@@ -435,26 +435,37 @@ public sealed class SuccessUIController : Component
         {
             uiHandCanvas?.SetActive(true);
             uiHandCamObject?.SetActive(true);
-            if (buttonObject is not null)
-            {
-                // Draws and takes touches above the hand overlay.
-                var canvas = buttonObject.GetComponent<Canvas>() ?? buttonObject.AddComponent<Canvas>();
-                canvas.overrideSorting = true;
-                canvas.sortingOrder = (uiHandCanvas?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
-                if (buttonObject.GetComponent<GraphicRaycaster>() is null) buttonObject.AddComponent<GraphicRaycaster>();
-            }
+            // Draws and takes touches above the hand overlay.
+            Lift(buttonObject);
+            // Next stays clear of the veil too, in its waiting tint, beside the line that says why it waits.
+            Lift(nextButton?.SceneObject);
+            if (nextButton is not null) nextButton.normalColor = ScreenKit.DimmedPrimary;
             handShowRoutine = StartRoutine(PointToRewardAdCo());
             return;
         }
-        if (buttonObject is not null)
-        {
-            SceneObject.Destroy(buttonObject.GetComponent<GraphicRaycaster>());
-            SceneObject.Destroy(buttonObject.GetComponent<Canvas>());
-        }
+        Drop(buttonObject);
+        Drop(nextButton?.SceneObject);
+        if (nextButton is not null) nextButton.normalColor = Zest.Platform.Rendering.Color.White;
         StopRoutine(handShowRoutine);
         handShowRoutine = null;
         uiHandCanvas?.SetActive(false);
         uiHandCamObject?.SetActive(false);
+    }
+
+    private void Lift(SceneObject? buttonObject)
+    {
+        if (buttonObject is null) return;
+        var canvas = buttonObject.GetComponent<Canvas>() ?? buttonObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = (uiHandCanvas?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
+        if (buttonObject.GetComponent<GraphicRaycaster>() is null) buttonObject.AddComponent<GraphicRaycaster>();
+    }
+
+    private static void Drop(SceneObject? buttonObject)
+    {
+        if (buttonObject is null) return;
+        SceneObject.Destroy(buttonObject.GetComponent<GraphicRaycaster>());
+        SceneObject.Destroy(buttonObject.GetComponent<Canvas>());
     }
 
     private IEnumerator PointToRewardAdCo()

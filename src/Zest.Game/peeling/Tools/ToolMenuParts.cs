@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zest.Assets.Icons;
+using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Stars;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
@@ -114,6 +115,9 @@ public sealed class ToolMenuParts
         var veil = Ui.CreateImage("Tool Menu", parent, Veil);
         veil.RectTransform.Stretch();
         Menu = veil.SceneObject;
+        // Over the in-level screen, whose minimised Next would otherwise lie on the menu; it takes its own touches.
+        Ui.SortAt(Menu, InLevelScreenParts.SortingOrder + 5);
+        Menu.AddComponent<GraphicRaycaster>();
 
         var card = Card("Tool Menu Card", veil, Color.White, 56f);
         card.RectTransform.Place(Centre, new Vector2(0f, -20f), new Vector2(1000f, 1720f));
@@ -213,7 +217,7 @@ public sealed class ToolMenuParts
         var lockMark = Picture("Lock", locked, Icon.Lock, 56f, Color.White);
         lockMark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(-6f, 10f), new Vector2(56f));
         var tag = Card("Cost Tag", locked, Color.White, 26f);
-        tag.RectTransform.Place(new Vector2(1f, 0f), new Vector2(6f, -8f), new Vector2(150f, 54f));
+        tag.RectTransform.Place(new Vector2(1f, 0f), new Vector2(6f, 6f), new Vector2(150f, 54f));
         var star = Picture("Star Lock", tag, Icon.Star, 44f, Color.White);
         star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f));
         var ad = Picture("Video Lock", tag, Icon.AdBadge, 48f, Color.White);

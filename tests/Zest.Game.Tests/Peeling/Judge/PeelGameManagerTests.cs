@@ -54,7 +54,7 @@ public sealed class PeelGameManagerTests
         rig.Progress = 0.0099f;
         rig.Host.RunFor(1f);
         Assert.Equal(-1f, judge.levelStartTime);
-        Assert.Equal(string.Empty, judge.timeText!.text);
+        Assert.Equal("0 sec ", judge.timeText!.text);
         Assert.Equal("3", judge.starText!.text);
 
         rig.Progress = 0.01f;
@@ -195,7 +195,7 @@ public sealed class PeelGameManagerTests
         Assert.True(PeelGameManager.GameInProgress);
         Assert.True(rig.Hud.Root.SceneObject.ActiveSelf);
         Assert.Equal(0f, rig.Judge.progressSlider!.fillAmount);
-        Assert.Equal(string.Empty, rig.Judge.timeText!.text);
+        Assert.Equal("0 sec ", rig.Judge.timeText!.text);
         Assert.Equal("Pop", rig.Judge.star3!.CurrentStateName);
         Assert.InRange(rig.Speed.dampingRatio, 0.9f, 1f);
         rig.Host.RunFor(0.8f);

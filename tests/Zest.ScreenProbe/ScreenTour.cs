@@ -65,6 +65,8 @@ public sealed class ScreenTour
         new("unlock-ask", () => ClickTool("Axe"), () => Shown("Dialog Root"), 0.8f, ["Dialog Root"]),
         new("tool-unlocked", () => Click("Dialog Accept"), () => true, 0.35f, []),
         new("level-list-after", () => { Click("Tool Menu Close"); Click("Levels Button Ext"); }, () => Shown("Level List Screen"), 1f, ["Level List Screen"]),
+        new("level-2", () => { Click("Close Button", "Level List Screen"); Click("Mini Next Button"); }, () => LevelNumber() == 2, 2.5f, []),
+        new("level-list-stars", () => Click("Levels Button", "Play Controls"), () => Shown("Level List Screen"), 1f, ["Level List Screen"]),
     ];
 
     internal void Advance(TourDriver driver)
@@ -118,6 +120,8 @@ public sealed class ScreenTour
             driver.Index++;
         });
     }
+
+    private static int LevelNumber() => Zest.Game.Levels.Flow.LevelPrefabManager.currentLevel?.cumulitiveLevelNo ?? 0;
 
     private static bool ActiveScene(string name) => Zest.Platform.Core.Scenes.Active.Name == name;
 

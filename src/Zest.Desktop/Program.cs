@@ -1,6 +1,9 @@
 using Tallowfen.DLC;
 using Zest.Game.Scenes;
+using Zest.Game.Scenes.Developer;
+using Zest.Game.Services.Developer;
 using Zest.Game.Services.Ads.Simulated;
+using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -12,12 +15,23 @@ namespace Zest.Desktop;
 
 public static class Program
 {
-    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
+    /// <summary>Exit code of a launch that found the game already running on its data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>How long a second launch shows that the game is already running.</summary>
+    private static readonly TimeSpan AlreadyRunningShowTime = TimeSpan.FromSeconds(6);
+
+    /// <summary>
+    /// Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>, and
+    /// <c>--developer [SCENE]</c> to start in the developer menu (or one of its scenes); download options:
+    /// <see cref="DlcSettings.Usage"/>.
+    /// </summary>
     public static int Main(string[] args)
     {
+        var developer = DeveloperSwitch.Take(args, out var gameArgs, out var developerScene);
         List<string> hostArgs = [];
         var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
-        var dlc = dlcFile is null ? null : DlcSettings.Parse(args, out hostArgs, out dlcError, dlcFile);
+        var dlc = dlcFile is null ? null : DlcSettings.Parse(gameArgs, out hostArgs, out dlcError, dlcFile);
         if (dlc is null)
         {
             Console.Error.WriteLine(dlcError);
@@ -31,25 +45,33 @@ public static class Program
             return 2;
         }
 
-        var dataFolder = DataFolder.Resolve();
-        Directory.CreateDirectory(dataFolder);
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, "zest.log"));
-        Log.SetSinks(new ConsoleLogSink(), logFile);
-        Log.Info($"Zest starting; data folder {dataFolder}");
+        Log.SetSinks(new ConsoleLogSink());
+        PlayerNotices.Clear();
+        using var startup = DesktopStartup.Prepare(DataFolder.Resolve());
+        if (startup.AlreadyRunning)
+        {
+            var message = $"Zest is already running. Close the other window first; both cannot use the data folder {startup.DataFolder} at once.";
+            Log.Error(message);
+            if (!RaylibMessageWindow.Show("Zest", message, options, AlreadyRunningShowTime)) Log.Warning("No window could be opened to say so");
+            return AlreadyRunningExitCode;
+        }
+        Log.Info($"Zest starting; data folder {startup.DataFolder}");
 
         try
         {
-            using var store = SqlitePreferenceStore.Open(dataFolder);
-            Prefs.Store = store;
+            Prefs.Store = startup.Store;
             using var world = new World();
-            DesktopAdServices.Install(dataFolder);
+            DesktopAdServices.Install(startup.DataFolder);
+            // After the world exists: a new world resets the game's static state.
+            DeveloperAccess.SwitchGiven = developer;
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
                 .AddLayer(new UiLayer())
                 .Run(world, scenes =>
                 {
-                    if (options.StartScene is { } start) scenes.LoadNow(start);
+                    if (developer) scenes.LoadNow(developerScene ?? DeveloperMenu.SceneName);
+                    else if (options.StartScene is { } start) scenes.LoadNow(start);
                     else scenes.LoadNow(SplashScene.BuildIndex);
                 });
             return 0;
@@ -58,6 +80,11 @@ public static class Program
         {
             Log.Exception(exception, "Zest stopped on an error");
             return 1;
+        }
+        finally
+        {
+            // The journal folded into the file: the file alone holds the progress once the game has closed.
+            startup.Store.Save();
         }
     }
 }

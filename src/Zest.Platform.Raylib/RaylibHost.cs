@@ -46,12 +46,17 @@ public sealed class RaylibHost
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
         if (_options.FrameStats) _stats = new FrameStats();
+        // Escape is the game's to read (it ignores it); only the window's close button quits.
+        RL.SetExitKey(KeyboardKey.Null);
         _audio = RaylibAudioBackend.Open();
         if (_audio is not null) AudioSystem.Backend = _audio;
         try
         {
             foreach (var layer in _layers) layer.Load();
             world.InputSource = new RaylibInputSource();
+            // The first scene is built before the first frame: its creation steps read the real window size.
+            world.Input.ScreenWidth = RL.GetScreenWidth();
+            world.Input.ScreenHeight = RL.GetScreenHeight();
             world.DrawPhase += () => DrawFrame(world);
             loadFirstScene(world.SceneDirector);
             Loop(world);
@@ -72,10 +77,26 @@ public sealed class RaylibHost
     {
         var frames = 0;
         var watch = new FrameRateWatch();
+        var wasMinimised = false;
         while (!_closeRequested && !RL.WindowShouldClose())
         {
             ApplyFrameRate();
             var frameTime = RL.GetFrameTime();
+            if (RL.IsWindowMinimized())
+            {
+                // As a phone game in the background: the clock stops, nothing is played or drawn.
+                wasMinimised = true;
+                RL.BeginDrawing();
+                RL.EndDrawing();
+                RL.WaitTime(0.05);
+                continue;
+            }
+            // The frame that follows a minimised spell starts from the time it was restored.
+            if (wasMinimised)
+            {
+                wasMinimised = false;
+                frameTime = 0f;
+            }
             var workStart = Stopwatch.GetTimestamp();
             _workEnd = 0;
             world.Step(frameTime);

@@ -8,6 +8,7 @@ using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Settings;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.List;
+using Zest.Game.Levels.Notices;
 using Zest.Game.Levels.Input;
 using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Stars;
@@ -106,6 +107,7 @@ public static class LevelLoaderScene
         if (LevelLoader.instance is null) LevelCatalogue.Create();
         if (AdController.instance is null) AdServiceObjects.Create();
         BuildManagers(hud, pointer.canvScaler!);
+        PlayerNoticeBanner.Build();
         // The pointer marker stays drawn over the judge's screen and the trash's texts.
         pointer.Transform.SetAsLastSibling();
 

@@ -4,11 +4,13 @@ namespace Zest.Desktop.Tests.Support;
 
 /// <summary>
 /// Runs the game in a window on a virtual screen and plays a bash script against it: the script sees the
-/// window as <c>$wid</c> and the game's log as <c>$log</c>, and starts once the game scene has loaded.
+/// window as <c>$wid</c>, its process as <c>$pid</c>, the game's assembly as <c>$game</c> and its log as <c>$log</c>,
+/// and starts once the game scene has loaded.
 /// </summary>
 public static class GameWindowScript
 {
-    public static (int ExitCode, string Output) Run(string folder, string body, TimeSpan timeout)
+    /// <param name="dataFolder">The game's data folder; folder/data when null.</param>
+    public static (int ExitCode, string Output) Run(string folder, string body, TimeSpan timeout, string? dataFolder = null)
     {
         var game = SolutionAssembly.Locate("src/Zest.Desktop");
         var log = Path.Combine(folder, "game.log");
@@ -16,7 +18,8 @@ public static class GameWindowScript
         File.WriteAllText(script, $$"""
             set -u
             log="{{log}}"
-            dotnet "{{game}}" > "$log" 2>&1 &
+            game="{{game}}"
+            dotnet "$game" > "$log" 2>&1 &
             pid=$!
             wid=""
             for i in $(seq 1 200); do wid=$(xdotool search --onlyvisible --name '^Zest$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -29,7 +32,7 @@ public static class GameWindowScript
             """);
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "bash", script }) start.ArgumentList.Add(a);
-        start.Environment["ZEST_DATA_DIR"] = Path.Combine(folder, "data");
+        start.Environment["ZEST_DATA_DIR"] = dataFolder ?? Path.Combine(folder, "data");
         start.Environment["NO_COLOR"] = "1";
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

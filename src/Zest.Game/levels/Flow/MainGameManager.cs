@@ -163,7 +163,7 @@ public sealed class MainGameManager : Component
     {
         ChangeLevelObjectState(GameState.INITIAL);
         var li = LevelLoader.Last_li;
-        var definition = LevelLoader.FetchAppropriateDefinition(li);
+        var definition = LevelLoader.FetchPlayableDefinition(ref li);
         if (definition is null) Log.Error($"No level to start at index {li}: the level catalogue is missing or empty");
         LevelLoader.LoadA_Level(definition, content =>
         {

@@ -134,6 +134,14 @@ public sealed class SuccessUIController : Component
         StarGazer.StarsAvailable = textStarCount + starCount;
     }
 
+    /// <summary>Shows timing stars that are already in the wallet, flying onto the balance they were added to.</summary>
+    public void ShowCreditedStars(int starCount, int balanceBefore)
+    {
+        textStarCount = balanceBefore;
+        SetText(flyingStarTargetText, textStarCount.ToString(CultureInfo.InvariantCulture));
+        savedStarCounts = starCount;
+    }
+
     /// <summary>Step 2.</summary>
     public void OnStep()
     {

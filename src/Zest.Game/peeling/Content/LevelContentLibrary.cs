@@ -56,13 +56,48 @@ public static partial class LevelContentLibrary
     {
         // The path pattern keeps the file inside the assets folder.
         var file = Path.Combine(ResourceLoader.AssetsRoot, path + ".json");
-        if (!File.Exists(file))
+        if (!TryRead(path, file, out var definition, out var problem))
         {
-            Log.Error($"No level content for '{path}'");
+            Log.Error(problem);
             return null;
         }
-        var definition = LevelContentDefinition.Parse(File.ReadAllText(file), path);
         return Build(definition, Path.GetFileName(path));
+    }
+
+    /// <summary>
+    /// What is wrong with the definition behind a level path, naming its file, or null when it can be played.
+    /// Reads and checks the file only; nothing is built.
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        if (!IsLevelPath(path)) return $"'{path}' is not a level content path";
+        var file = Path.Combine(ResourceLoader.AssetsRoot, path + ".json");
+        return TryRead(path, file, out _, out var problem) ? null : problem;
+    }
+
+    private static bool TryRead(string path, string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LevelContentDefinition? definition, out string problem)
+    {
+        definition = null;
+        try
+        {
+            if (!File.Exists(file))
+            {
+                problem = $"No level content for '{path}': the file {file} is missing";
+                return false;
+            }
+            definition = LevelContentDefinition.Parse(File.ReadAllText(file), path);
+            problem = string.Empty;
+            return true;
+        }
+        catch (FormatException exception)
+        {
+            problem = $"{exception.Message} (file {file})";
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Level content '{path}': the file {file} cannot be read: {exception.Message}";
+        }
+        return false;
     }
 
     /// <summary>Grows the produce, puts together the level's template and bakes it.</summary>

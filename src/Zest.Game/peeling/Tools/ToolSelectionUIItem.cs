@@ -52,7 +52,8 @@ public sealed class ToolSelectionUIItem : Component
         isVideoLockObject?.SetActive(profile.unlockType == (int)UnlockType.VIDEO);
         if (remainingDirectCostText is not null) remainingDirectCostText.text = profile.CostPending.ToString(CultureInfo.InvariantCulture);
         if (selectButton is null) return;
-        selectButton.interactable = true;
+        // A tool without a catalogue row has no price to pay: it stays locked and cannot be chosen.
+        selectButton.interactable = profile.HasCatalogueRow;
         selectButton.onClick.RemoveAllListeners();
         selectButton.onClick.AddListener(() => Choose(profile, unlocked, isSelected, onNewToolChosen, onUnlocked));
     }

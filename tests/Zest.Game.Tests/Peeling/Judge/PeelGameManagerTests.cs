@@ -28,7 +28,7 @@ public sealed class PeelGameManagerTests
         var completedAt = Time.RealTime;
         Assert.False(PeelGameManager.GameInProgress);
         Assert.True(rig.Level.suspendedExternally);
-        Assert.Equal(1, rig.Level.stars);
+        Assert.Equal(3, rig.Level.stars);
         Assert.True(rig.Hud.Confetti[0].IsPlaying);
         Assert.Contains(rig.Host.LogSink.Entries, e => e.Message == "Speed level was changed to 1.00x");
 
@@ -103,7 +103,7 @@ public sealed class PeelGameManagerTests
         rig.Host.Input.Tap(Key.End);
         rig.Host.Step();
         Assert.True(rig.Judge.progressComplete);
-        Assert.Equal(1, rig.Level.stars);
+        Assert.Equal(3, rig.Level.stars);
 
         rig.RunUntilHandOver();
         Assert.Equal(3, Assert.Single(rig.Completions).Stars);

@@ -1,3 +1,4 @@
+using Zest.Game.Levels.Dialogs;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Services.Consent;
 using Zest.Platform.Application;
@@ -39,7 +40,12 @@ public sealed class SettingsMenuController : Component
             return;
         }
         var url = ConsentService.privacyPolicyUrl;
-        MainThreadDispatcher.Enqueue(() => AppInfo.OpenUrl(url));
+        MainThreadDispatcher.Enqueue(() =>
+        {
+            AppInfo.OpenUrl(url);
+            // Without a form the press would otherwise seem to do nothing: say what happened.
+            DialogueAcceptReject.instance?.Load_1Choice("Privacy", $"There are no privacy choices to make here. The privacy policy is at {url}", null);
+        });
         Log.Info(error.Message + " ERROR CODE: " + error.Code);
     }
 }

@@ -13,7 +13,8 @@ public static class Program
     /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        var options = RaylibHostArguments.Parse(args, new RaylibHostOptions(), out var error);
+        var hostArgs = DesktopServices.TakeOptions(args, out var fromNotification, out var error);
+        var options = hostArgs is null ? null : RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out error);
         if (options is null)
         {
             Console.Error.WriteLine(error);
@@ -31,6 +32,8 @@ public static class Program
             using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
+            // After the world: a new world resets the services to their test stand-ins.
+            DesktopServices.Install(dataFolder, fromNotification);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())

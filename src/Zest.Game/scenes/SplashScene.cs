@@ -1,10 +1,18 @@
+using Tallowfen.Ad;
+using Tallowfen.Push;
 using Zest.Game.Levels.Catalogue;
+using Zest.Game.Peeling.Judge;
+using Zest.Game.Services.Consent;
+using Zest.Game.Services.Startup;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 
 namespace Zest.Game.Scenes;
 
-/// <summary>The first scene (build index 0): the start-up screen.</summary>
+/// <summary>
+/// The first scene (build index 0): the start-up screen and the long-lived objects of the run. They are made
+/// in this order, so each exists before anything that joins its events or reads it is created.
+/// </summary>
 public static class SplashScene
 {
     public const string Name = "splash";
@@ -19,7 +27,21 @@ public static class SplashScene
     {
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
+        SplashParts.Build();
+        MainThreadDispatcher.Ensure();
+
+        // The level catalogue, read by the gate.
         if (LevelLoader.instance is null) LevelCatalogue.Create();
-        new SceneObject("Splash Timer").AddComponent<SplashToGame>();
+        // The consent dialog before the ad service, which joins its answer.
+        ConsentDialogParts.Build();
+        // (the ad service and the event logger)
+        new SceneObject("Push Controller").AddComponent<PushController>();
+        NotificationToast.Build();
+        if (IdleChecker.instance is null) new SceneObject("Idle Checker").AddComponent<IdleChecker>();
+        // Long-lived services added by later work (the download coordinator) go here, before the gate.
+
+        // The terms popup before the gate, so the gate's first look finds it decided.
+        TermsPopupParts.Build();
+        new SceneObject("Start-up Gate").AddComponent<GameStartControl>();
     }
 }

@@ -6,7 +6,15 @@ namespace Zest.Game.Services.Ads;
 /// <summary>The game's ad service; for now only the rewarded entry, on whatever source is plugged in.</summary>
 public static class AdController
 {
-    static AdController() => StaticState.Register(static () => rewarded = null);
+    static AdController() => StaticState.Register(static () =>
+    {
+        rewarded = null;
+        isSDKready = true;
+    });
+
+    // Stand-in until the ad service proper arrives.
+    public static bool isSDKready = true;
+    public static bool Exists => true;
 
     /// <summary>Where rewarded ads come from; none means no ad can be shown.</summary>
     public static IRewardedAds? rewarded;

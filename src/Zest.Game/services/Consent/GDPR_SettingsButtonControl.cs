@@ -1,0 +1,23 @@
+using Zest.Platform.Core;
+using Zest.Platform.UI;
+
+namespace Tallowfen.Ad;
+
+/// <summary>Shows the settings menu's consent button once the player has answered the consent dialog.</summary>
+public sealed class GDPR_SettingsButtonControl : Component
+{
+    public Button? gdprButtonInSettings;
+
+    protected override void OnStart()
+    {
+        if (gdprButtonInSettings is null || !Zest.Game.Services.Ads.AdController.Exists) return;
+        if (GDPRController.instance is not { IsDestroyed: false } dialog) return;
+        if (dialog.ShowAnnoyance.value is not (0 or 1)) return;
+        gdprButtonInSettings.SceneObject.SetActive(true);
+        gdprButtonInSettings.onClick.RemoveAllListeners();
+        gdprButtonInSettings.onClick.AddListener(() =>
+        {
+            if (GDPRController.instance is { IsDestroyed: false } live) live.StartGDPRFromSettings();
+        });
+    }
+}

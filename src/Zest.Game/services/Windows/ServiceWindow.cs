@@ -31,6 +31,7 @@ internal static class ServiceWindow
         veil.RectTransform.Stretch();
         veil.raycastTarget = true;
         var card = ScreenKit.Card(name + " Card", root, ScreenKit.Centre, Vector2.Zero, cardSize);
+        card.cornerRadius = 64f;
         return (root, card);
     }
 
@@ -49,7 +50,7 @@ internal static class ServiceWindow
     /// <summary>Body text: plain weight, wrapped, top-aligned in its box.</summary>
     public static Text Body(string name, Component card, string content, float y, float height, float size = 44f)
     {
-        var text = ScreenKit.Label(name, card, content, size, ScreenKit.Top, new Vector2(0f, y - height / 2f), new Vector2(TextWidth, height));
+        var text = ScreenKit.Label(name, card, content, size, ScreenKit.Top, new Vector2(0f, y), new Vector2(TextWidth, height));
         text.bold = false;
         text.wrap = true;
         text.alignment = TextAnchor.UpperLeft;

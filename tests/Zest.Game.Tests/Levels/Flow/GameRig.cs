@@ -20,8 +20,9 @@ internal sealed class GameRig : IDisposable
         Host = new HeadlessHost(options);
         CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
         GameScenes.RegisterAll(Host.World.SceneDirector);
+        Services.StartupPrefs.ConsentAnswered();
         Host.LoadScene(SplashScene.BuildIndex);
-        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 240);
+        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, (int)(6f / Host.FrameTime));
         Host.Step();
         Ads = new ScriptedRewardedAds();
         AdController.rewarded = Ads;

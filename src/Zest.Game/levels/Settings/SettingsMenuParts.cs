@@ -26,6 +26,7 @@ public sealed class SettingsMenuParts
     public Toggle VibrationToggle { get; private set; } = null!;
     public Button PrivacyButton { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
+    public Button ConsentButton { get; private set; } = null!;
     public SettingsMenuController Controller { get; private set; } = null!;
 
     /// <summary>Builds the menu under <paramref name="canvasRoot"/> and its controller, bound to the vibration switch and the privacy button.</summary>
@@ -57,6 +58,11 @@ public sealed class SettingsMenuParts
         parts.PrivacyButton = Ui.CreateButton("Privacy Button", card, "Privacy", new Vector2(520f, 120f), Accent, Color.White);
         parts.PrivacyButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -170f);
 
+        // Hidden until the player has answered the consent dialog; its control shows it.
+        parts.ConsentButton = Ui.CreateButton("Consent Button", card, "Data settings", new Vector2(520f, 110f), Color.White, Accent);
+        parts.ConsentButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -310f);
+        parts.ConsentButton.SceneObject.SetActive(false);
+
         parts.CloseButton = Ui.CreateButton("Close Button", card, string.Empty, new Vector2(100f, 100f), Color.White, Ink);
         var close = parts.CloseButton.GetComponent<RectTransform>()!;
         close.anchorMin = close.anchorMax = new Vector2(1f, 1f);
@@ -73,6 +79,7 @@ public sealed class SettingsMenuParts
             c.toggle = parts.VibrationToggle;
             c.GDPRsettings = parts.PrivacyButton;
         });
+        menu.AddComponent<Tallowfen.Ad.GDPR_SettingsButtonControl>(c => c.gdprButtonInSettings = parts.ConsentButton);
         parts.CloseButton.onClick.AddListener(() =>
         {
             parts.Controller.OnClose();

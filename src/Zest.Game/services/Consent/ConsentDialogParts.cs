@@ -65,8 +65,8 @@ public static class ConsentDialogParts
             c.WarningPanel = warning.SceneObject;
             c.TopButton = top;
             c.BottomButton = bottom;
-            c.TopButtonText = top.GetComponentInChildren<Text>();
-            c.BottomButtonText = bottom.GetComponentInChildren<Text>();
+            c.TopButtonText = top.GetComponentInChildren<Text>(includeInactive: true);
+            c.BottomButtonText = bottom.GetComponentInChildren<Text>(includeInactive: true);
             c.AnalToggle = analytics;
             c.AdToggle = ads;
             c.Annoyingbutton = reminder;

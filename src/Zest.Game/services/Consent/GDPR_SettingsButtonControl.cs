@@ -3,12 +3,15 @@ using Zest.Platform.UI;
 
 namespace Tallowfen.Ad;
 
-/// <summary>Shows the settings menu's consent button once the player has answered the consent dialog.</summary>
+/// <summary>
+/// Shows the settings menu's consent button once the player has answered the consent dialog; it looks each time
+/// the menu opens, so an answer given during this run shows the button the next time.
+/// </summary>
 public sealed class GDPR_SettingsButtonControl : Component
 {
     public Button? gdprButtonInSettings;
 
-    protected override void OnStart()
+    protected override void OnEnable()
     {
         if (gdprButtonInSettings is null || !Zest.Game.Services.Ads.AdController.Exists) return;
         if (GDPRController.instance is not { IsDestroyed: false } dialog) return;

@@ -107,7 +107,15 @@ public sealed class FileNotifications : ILocalNotifications
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Exception(exception, $"Could not read the notifications in {path}; starting with none");
+            Log.Exception(exception, $"Could not read the notifications in {path}; starting with none, the file kept as {path}.broken");
+            try
+            {
+                File.Move(path, path + ".broken", overwrite: true);
+            }
+            catch (Exception moving) when (moving is IOException or UnauthorizedAccessException)
+            {
+                Log.Exception(moving, $"Could not move {path} aside");
+            }
             return new State();
         }
     }

@@ -10,7 +10,11 @@ public static class LocalNotifications
 {
     private static ILocalNotifications _device = new ScriptedNotifications();
 
-    static LocalNotifications() => StaticState.Register(static () => _device = new ScriptedNotifications());
+    static LocalNotifications() => StaticState.Register(static () =>
+    {
+        _device = new ScriptedNotifications();
+        Clock = static () => DateTime.Now;
+    });
 
     public static ILocalNotifications Device
     {

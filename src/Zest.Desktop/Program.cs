@@ -1,4 +1,5 @@
 using Zest.Game.Scenes;
+using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -32,6 +33,7 @@ public static class Program
             using var store = SqlitePreferenceStore.Open(dataFolder);
             Prefs.Store = store;
             using var world = new World();
+            DesktopAdServices.Install(dataFolder);
             // After the world: a new world resets the services to their test stand-ins.
             DesktopServices.Install(dataFolder, fromNotification);
             GameScenes.RegisterAll(world.SceneDirector);

@@ -17,7 +17,7 @@ using Zest.Game.Peeling.Judge;
 using Zest.Game.Peeling.Rotation;
 using Zest.Game.Peeling.Tools;
 using Zest.Game.Peeling.Trash;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
 using Zest.Platform.Physics;
@@ -99,6 +99,7 @@ public static class LevelLoaderScene
         var hud = JudgeHud.Build(pointer.canvScaler!);
         // A game scene loaded on its own (tests, tools) still needs the catalogue the splash would have made.
         if (LevelLoader.instance is null) LevelCatalogue.Create();
+        if (AdController.instance is null) AdServiceObjects.Create();
         BuildManagers(hud, pointer.canvScaler!);
         // The pointer marker stays drawn over the judge's screen and the trash's texts.
         pointer.Transform.SetAsLastSibling();
@@ -117,8 +118,6 @@ public static class LevelLoaderScene
         var menuCanvas = Ui.CreateCanvas("Tool Menu Canvas", 10);
         var toolMenu = ToolMenuParts.Build(menuCanvas.Transform);
         new SceneObject("Tool Menu").AddComponent<ToolSelectionManager>(toolMenu.Wire);
-        // The ad source lives in this scene, so it is set again at every load.
-        AdController.rewarded = new SceneObject("Rewarded Ads").AddComponent<DesktopRewardedAds>();
     }
 
     /// <summary>The camera under its rig, with the pose markers initial, neutral, top and bottom.</summary>

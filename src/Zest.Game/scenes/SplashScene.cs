@@ -28,13 +28,13 @@ public static class SplashScene
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
         SplashParts.Build();
-        MainThreadDispatcher.Ensure();
 
         // The level catalogue, read by the gate.
         if (LevelLoader.instance is null) LevelCatalogue.Create();
         // The consent dialog before the ad service, which joins its answer.
         ConsentDialogParts.Build();
-        // (the ad service and the event logger)
+        // The publisher's core and its pump, the event logger, the ad configuration and the ad service.
+        AdServiceObjects.Create(LiveConsentDialog.Instance);
         new SceneObject("Push Controller").AddComponent<PushController>();
         NotificationToast.Build();
         if (IdleChecker.instance is null) new SceneObject("Idle Checker").AddComponent<IdleChecker>();

@@ -26,7 +26,7 @@ public sealed class ConsentDialogTests
         Assert.Equal((GDPRController.SupportCaption, GDPRController.ManageCaption), Captions(dialog));
 
         var seen = new List<(bool Answer, int Stored)>();
-        GDPRController.OnGDPR_UI_Completion += answer => seen.Add((answer, GDPRController.ConsentStatus));
+        dialog.OnGDPR_UI_Completion += answer => seen.Add((answer, GDPRController.ConsentStatus));
         dialog.TopButton!.onClick.Invoke();
         Assert.False(dialog.IsOpen);
         Assert.Equal([(true, 1)], seen);

@@ -2,7 +2,7 @@ using System.Collections;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Flow;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;

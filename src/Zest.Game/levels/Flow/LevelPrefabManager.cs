@@ -3,7 +3,7 @@ using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Themes;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;

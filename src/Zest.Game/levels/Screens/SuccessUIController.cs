@@ -5,7 +5,7 @@ using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Stars;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Tools;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;

@@ -1,8 +1,6 @@
 using Zest.Game.Peeling.Control;
 using Zest.Game.Services.Consent;
-using Zest.Platform.Application;
 using Zest.Platform.Core;
-using Zest.Platform.Logging;
 using Zest.Platform.UI;
 
 namespace Zest.Game.Levels.Settings;
@@ -28,18 +26,5 @@ public sealed class SettingsMenuController : Component
         GDPRsettings?.onClick.AddListener(ShowConsentForm);
     }
 
-    private static void ShowConsentForm() => ConsentService.ShowConsentFormForExistingUser(OnConsentFormDone);
-
-    // May run off the main thread: it only logs and hands the page opening over.
-    private static void OnConsentFormDone(ConsentFormError? error)
-    {
-        if (error is null)
-        {
-            Log.Info("the consent form is showing");
-            return;
-        }
-        var url = ConsentService.privacyPolicyUrl;
-        MainThreadDispatcher.Enqueue(() => AppInfo.OpenUrl(url));
-        Log.Info(error.Message + " ERROR CODE: " + error.Code);
-    }
+    private static void ShowConsentForm() => ExistingUserConsentForm.Show();
 }

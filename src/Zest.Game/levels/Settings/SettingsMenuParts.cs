@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zest.Assets.Icons;
-using Zest.Game.Services.Consent;
+using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
@@ -35,7 +35,7 @@ public sealed class SettingsMenuParts
         ArgumentNullException.ThrowIfNull(canvasRoot);
         var parent = canvasRoot.SceneObject.GetComponent<RectTransform>()
             ?? throw new ArgumentException("the settings menu needs a canvas element to build under", nameof(canvasRoot));
-        MainThreadDispatcher.Ensure();
+        DispatchPump.Ensure();
 
         var root = Ui.CreateElement("Settings Menu", parent).Stretch();
         var parts = new SettingsMenuParts(root);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Zest.Game.Levels.Stars;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Rendering;

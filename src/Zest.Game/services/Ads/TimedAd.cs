@@ -1,25 +1,73 @@
+using Zest.Game.Levels.Flow;
+using Zest.Game.Peeling.Judge;
+using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Timing;
 
-namespace Zest.Game.Services.Ads;
+namespace Tallowfen.Ad;
 
-/// <summary>
-/// Interstitials between levels. No interstitial source exists on the desktop yet, so every iteration
-/// goes on at once, reporting that nothing was shown.
-/// </summary>
-public static class TimedAd
+/// <summary>Paces interstitials between levels by the ad intensity, the A/B value "first_ad" and the time since the last one.</summary>
+public sealed class TimedAd
 {
-    static TimedAd() => StaticState.Register(static () => iterations = 0);
+    static TimedAd() => StaticState.Register(static () => instance = null);
 
-    /// <summary>Iterations asked for since launch.</summary>
-    public static int iterations { get; private set; }
+    public static TimedAd? instance;
 
-    /// <summary>Shows an interstitial if one is due, then calls <paramref name="onComplete"/> once with whether one was shown.</summary>
-    public static void AdIteration(Action<bool> onComplete, bool isRestart)
+    /// <summary>Game time of the last interstitial offer (or of its end).</summary>
+    public float lastTime;
+
+    public static void InitTimedAd() => instance ??= new TimedAd();
+
+    /// <summary>Offers an interstitial if one is due; <paramref name="OnComplete"/> runs once, with false at once when none is.</summary>
+    public static void AdIteration(Action<bool>? OnComplete, bool isRestart)
     {
-        ArgumentNullException.ThrowIfNull(onComplete);
-        iterations++;
-        Log.Info($"Interstitial check {iterations} (restart: {isRestart}): none due");
-        onComplete(false);
+        InitTimedAd();
+        var pacing = instance!;
+        var first = ABManager.GetValue(ABtype.First_Ad);
+        var done = LevelPrefabManager.TotalCompletedLevelCount;
+        var now = Time.GameTime;
+        var boot = MainGameManager.firstBootTime;
+        var due = AdController.AdMode switch
+        {
+            AdIntensityType.Normal => now > pacing.lastTime + 60f && done > first && !isRestart && MathF.Abs(boot - now) > 60f,
+            AdIntensityType.Medium => now > pacing.lastTime + 30f && done > first && MathF.Abs(boot - now) > 60f,
+            AdIntensityType.Aggresive => now > pacing.lastTime && done > first && now != boot,
+            _ => false,
+        };
+        if (due) AdCore(result => OnComplete?.Invoke(result));
+        else OnComplete?.Invoke(false);
+    }
+
+    /// <summary>Shows one interstitial; the offer moves the pacing on whether or not one was shown.</summary>
+    public static void AdCore(Action<bool>? OnComplete)
+    {
+        InitTimedAd();
+        var pacing = instance!;
+        pacing.lastTime = Time.GameTime;
+        if (IdleChecker.instance is { IsDestroyed: false } idle) idle.allowPeriodicHand = false;
+        AdController.ShowInterstitialAd(result =>
+        {
+            pacing.lastTime = Time.GameTime;
+            if (IdleChecker.instance is { IsDestroyed: false } idleAfter) idleAfter.resetEverything();
+            var count = AdController.adWatchCoutHD ??= new Corvale.HardData<int>("INTERSTITIAL_AD_SHOW_COUNT", 0);
+            // The count and its markers are of interstitials the player saw; an offer with none ready adds nothing.
+            if (result) count.value += 1;
+            var ten = AdController.tenTimesAdShownHD ??= new Corvale.HardData<bool>("INTERSITTIAL_AD_SHOWN_TEN_TIMES", false);
+            var twenty = AdController.twentyTimesAdShownHD ??= new Corvale.HardData<bool>("INTERSITTIAL_AD_SHOWN_TWENTY_TIMES", false);
+            if (result && count.value == 10 && !ten.value)
+            {
+                AnalyticsAssistant.AdWatched10Times();
+                Log.Info("<color='magenta'>ad watched 10 times.</color>");
+                ten.value = true;
+            }
+            else if (result && count.value == 20 && !twenty.value)
+            {
+                AnalyticsAssistant.AdWatched20Times();
+                Log.Info("<color='magenta'>ad watched 20 times.</color>");
+                twenty.value = true;
+            }
+            OnComplete?.Invoke(result);
+        });
     }
 }

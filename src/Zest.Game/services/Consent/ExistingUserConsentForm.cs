@@ -1,5 +1,6 @@
 using Zest.Game.Services.Links;
-using Zest.Platform.Logging;
+using Zest.Platform.Mediation;
+using Zest.Platform.Publisher;
 
 namespace Zest.Game.Services.Consent;
 
@@ -9,18 +10,19 @@ namespace Zest.Game.Services.Consent;
 /// </summary>
 public static class ExistingUserConsentForm
 {
-    public static void Show() => ConsentService.ShowConsentFormForExistingUser(OnFormDone);
+    public static void Show() => MediationSdk.Sdk.ShowConsentFormForExistingUser(OnFormDone);
 
     // May run off the main thread: it only logs and hands the page opening over.
-    private static void OnFormDone(ConsentFormError? error)
+    private static void OnFormDone(MediationConsentError? error)
     {
+        var core = VeskCore.Core;
         if (error is null)
         {
-            Log.Info("The consent form is showing");
+            core.Log(PublisherLogLevel.Verbose, "The consent form is showing");
             return;
         }
         var url = GameLinks.privacyPolicyUrl;
-        MainThreadDispatcher.Enqueue(() => RemoteLink.Open(url, "privacy policy"));
-        Log.Info(error.Message + " ERROR CODE: " + error.Code);
+        core.Dispatcher.Enqueue(() => RemoteLink.Open(url, "privacy policy"));
+        core.Log(PublisherLogLevel.Verbose, error.Message + " ERROR CODE: " + error.Code);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Zest.Game.Scenes;
+using Zest.Game.Services.Consent;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.UI;
@@ -11,7 +12,7 @@ namespace Tallowfen.Ad;
 /// captions follow the page, the analytics and advertising switches, and a reminder button for a player who declined.
 /// Its answer goes to whoever joined <see cref="OnGDPR_UI_Completion"/> (the ad service).
 /// </summary>
-public sealed class GDPRController : Component
+public sealed class GDPRController : Component, IConsentDialog
 {
     public enum PanelState
     {
@@ -36,14 +37,13 @@ public sealed class GDPRController : Component
     static GDPRController() => StaticState.Register(static () =>
     {
         instance = null;
-        OnGDPR_UI_Completion = null;
     });
 
     /// <summary>The dialog; every newly created one takes over.</summary>
     public static GDPRController? instance;
 
     /// <summary>Raised with the answer when the dialog closes, after the answer is stored.</summary>
-    public static event Action<bool>? OnGDPR_UI_Completion;
+    public event Action<bool>? OnGDPR_UI_Completion;
 
     public Quernfold.HardData<bool> ShowAnal = null!;
     public Quernfold.HardData<bool> ShowAd = null!;
@@ -85,8 +85,8 @@ public sealed class GDPRController : Component
         ? dialog.ShowAnnoyance.value
         : new Quernfold.HardData<int>(ConsentKey, -1).value;
 
-    /// <summary>True while the player has never answered: no advertisement may show yet.</summary>
-    public static bool AwaitingFirstAnswer => ConsentStatus == -1;
+    /// <summary>True while the live dialog is asking a player who never answered: no advertisement may show then.</summary>
+    public static bool IsAskingFirstTime => instance is { IsDestroyed: false, IsOpen: true } dialog && dialog.ShowAnnoyance.value == -1;
 
     protected override void OnCreate()
     {
@@ -180,6 +180,7 @@ public sealed class GDPRController : Component
         ShowAnnoyance.value = consented ? 1 : 0;
         Log.Info($"Data consent answered: {(consented ? "consented" : "declined")} (analytics {ShowAnal.value}, ads {ShowAd.value})");
         OnGDPR_UI_Completion?.Invoke(consented);
+        if (ReferenceEquals(instance, this)) LiveConsentDialog.Instance.Raise(consented);
         if (!consented) ToggleAnnoyingWindow(true);
     }
 

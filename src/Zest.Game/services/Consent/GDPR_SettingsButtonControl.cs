@@ -13,7 +13,7 @@ public sealed class GDPR_SettingsButtonControl : Component
 
     protected override void OnEnable()
     {
-        if (gdprButtonInSettings is null || !Zest.Game.Services.Ads.AdController.Exists) return;
+        if (gdprButtonInSettings is null || AdController.instance is not { IsDestroyed: false }) return;
         if (GDPRController.instance is not { IsDestroyed: false } dialog) return;
         if (dialog.ShowAnnoyance.value is not (0 or 1)) return;
         gdprButtonInSettings.SceneObject.SetActive(true);

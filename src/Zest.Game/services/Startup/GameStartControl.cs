@@ -1,7 +1,7 @@
 using System.Collections;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Scenes;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Routines;

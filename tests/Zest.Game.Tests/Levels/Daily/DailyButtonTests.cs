@@ -2,7 +2,9 @@ using System.Numerics;
 using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Flow;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
+using Zest.Game.Scenes;
+using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.UI;
@@ -17,7 +19,7 @@ public sealed class DailyButtonTests : IDisposable
     private readonly DailyRig _rig = new(10);
     private readonly DailyLevelController _button;
     private readonly DialogueAcceptReject _dialog;
-    private readonly ScriptedRewardedAds _ads = new();
+    private readonly ScriptedPublisherAds _ads = new();
 
     public DailyButtonTests()
     {
@@ -25,7 +27,8 @@ public sealed class DailyButtonTests : IDisposable
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         _button = DailyButtonParts.Build(canvas.Transform);
         _dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
-        AdController.rewarded = _ads;
+        VeskAds.Layer = _ads;
+        AdServiceObjects.Create();
         _rig.Host.Step();
         _rig.Manager = DailyLevelManagement.instance!;
     }
@@ -52,7 +55,7 @@ public sealed class DailyButtonTests : IDisposable
         (accept ? _dialog.acceptButton! : _dialog.cancelButton!).onClick.Invoke();
 
         Assert.False(_dialog.IsOpen);
-        Assert.Equal(accept ? 1 : 0, _ads.Shown);
+        Assert.Equal(accept ? 1 : 0, _ads.RewardedShown);
         Assert.Equal(redrawn ? new[] { 0, 0, 0, 0, 0 } : new[] { 1, 1, 1, 1, 1 }, _rig.Stars);
         Assert.Equal(redrawn ? Stored.AddHours(3) : Stored, _rig.Manager.lastRefreshTime!.value);
     }

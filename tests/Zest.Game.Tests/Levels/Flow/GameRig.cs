@@ -4,7 +4,8 @@ using Zest.Game.Levels.Screens;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Scenes;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
+using Zest.Platform.Publisher;
 using Zest.Game.Tests.Peeling.Control;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
@@ -24,13 +25,12 @@ internal sealed class GameRig : IDisposable
         Host.LoadScene(SplashScene.BuildIndex);
         Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, (int)(6f / Host.FrameTime));
         Host.Step();
-        Ads = new ScriptedRewardedAds();
-        AdController.rewarded = Ads;
+        Ads = (ScriptedPublisherAds)VeskAds.Layer;
     }
 
     public HeadlessHost Host { get; }
 
-    public ScriptedRewardedAds Ads { get; }
+    public ScriptedPublisherAds Ads { get; }
 
     public LevelPrefabManager Level => LevelPrefabManager.currentLevel ?? throw new InvalidOperationException("no level is running");
 

@@ -3,7 +3,9 @@ using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Themes;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Tools;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
+using Zest.Game.Scenes;
+using Zest.Platform.Publisher;
 using Zest.Game.Tests.Peeling.Tools;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
@@ -35,7 +37,8 @@ internal sealed class SuccessRig : IDisposable
         });
         Peeler = SceneObject.CreateTemplate("Fake Content").AddComponent<MeshPeeler>();
         MeshPeeler.instance = Peeler;
-        AdController.rewarded = Ads;
+        VeskAds.Layer = Ads;
+        AdServiceObjects.Create();
         var canvas = Ui.CreateCanvas("Canvas");
         InLevel = InLevelScreenParts.Build(canvas.Transform);
         Success = InLevel.successUIController!;
@@ -53,7 +56,7 @@ internal sealed class SuccessRig : IDisposable
     public MeshPeeler Peeler { get; }
     public InLevelCanvasManager InLevel { get; }
     public SuccessUIController Success { get; }
-    public ScriptedRewardedAds Ads { get; } = new();
+    public ScriptedPublisherAds Ads { get; } = new();
     public List<(string Move, LevelPrefabManager Level)> Moves { get; } = [];
     public LevelPrefabManager Level { get; private set; } = null!;
 

@@ -1,3 +1,4 @@
+using Tallowfen.Ad;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Stars;
@@ -57,7 +58,7 @@ public sealed class SuccessUIControllerTests
         if (!giftBox) Assert.Equal(85f, ToolProfileManager.currentUnlockProgress.value, 2);
         Assert.True(rig.Level.rewardedVideoAdPlayed);
         Assert.False(s.getRewardButton!.interactable);
-        Assert.Equal(1, rig.Ads.Shown);
+        Assert.Equal(1, rig.Ads.RewardedShown);
     }
 
     [Fact]
@@ -83,6 +84,7 @@ public sealed class SuccessUIControllerTests
         Assert.True(s.claimBoxButton.Transform.Parent!.SceneObject.ActiveSelf);
         rig.Ads.PaysOut = false;
         rig.Press(s.claimBoxButton);
+        rig.Host.RunFor(AdController.RewardGraceSeconds + 0.1f);
         Assert.False(tool.IsUnlocked);
         Assert.True(s.claimBoxButton.interactable && s.skipBoxButton!.interactable);
         Assert.True(s.newToolDisplay.ActiveSelf);

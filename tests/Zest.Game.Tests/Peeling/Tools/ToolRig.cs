@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Zest.Game.Peeling.Tools;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
+using Zest.Game.Scenes;
+using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
 using Zest.Platform.Resources;
@@ -29,7 +31,8 @@ internal sealed class ToolRig : IDisposable
         var canvas = Ui.CreateCanvas("Canvas");
         Parts = ToolMenuParts.Build(canvas.Transform);
         Menu = new SceneObject("Tool Menu").AddComponent<ToolSelectionManager>(Parts.Wire);
-        AdController.rewarded = Ads;
+        VeskAds.Layer = Ads;
+        AdServiceObjects.Create();
         Host.Step();
     }
 
@@ -39,7 +42,7 @@ internal sealed class ToolRig : IDisposable
 
     public ToolSelectionManager Menu { get; }
 
-    public ScriptedRewardedAds Ads { get; } = new();
+    public ScriptedPublisherAds Ads { get; } = new();
 
     /// <summary>A table: (starts locked, unlock type, direct cost, peel cost) per tool.</summary>
     public static string Csv(params (int Locked, int Unlock, int Cost, float Peel)[] rows)

@@ -1,7 +1,7 @@
 using Zest.Game.Levels.Stars;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Tools;
-using Zest.Game.Services.Ads;
+using Tallowfen.Ad;
 using Zest.Game.Tests.Levels;
 using Zest.Platform.Logging;
 
@@ -138,6 +138,8 @@ public sealed class ToolUnlockTests
             rig.Ads.IsRewardedReady = true;
             unpaid();
             rig.Click(item);
+            // A close without the reward waits a moment for a late one.
+            rig.Host.RunFor(AdController.RewardGraceSeconds + 0.1f);
             Assert.Equal(2, video.CostPending);
             Assert.True(item.selectButton.interactable);
         }
@@ -151,35 +153,6 @@ public sealed class ToolUnlockTests
         Assert.True(video.IsUnlocked);
         Assert.Equal(ToolType.Rake, ToolSelectionManager.mode);
         Assert.False(rig.Menu.IsOpen);
-    }
-
-    [Fact]
-    public void A_source_that_reports_twice_pays_once()
-    {
-        var calls = new List<bool>();
-        AdController.rewarded = new TwiceReportingAds();
-        AdController.ShowRewardedVideoAd(calls.Add);
-        Assert.Equal([true], calls);
-        AdController.rewarded = null;
-        AdController.ShowRewardedVideoAd(calls.Add);
-        Assert.Equal([true, false], calls);
-    }
-
-    [Fact]
-    public void The_desktop_ad_pays_out_only_when_closed_after_its_countdown()
-    {
-        using var host = new Zest.Platform.Hosting.HeadlessHost();
-        var ads = new Zest.Platform.Core.SceneObject("Ads").AddComponent<DesktopRewardedAds>(a => a.countdownSeconds = 1f);
-        AdController.rewarded = ads;
-        var results = new List<bool>();
-        AdController.ShowRewardedVideoAd(results.Add);
-        Assert.False(ads.IsRewardedReady);
-        ads.Close();
-        AdController.ShowRewardedVideoAd(results.Add);
-        host.RunFor(1.2f);
-        ads.Close();
-        ads.Close();
-        Assert.Equal([false, true], results);
     }
 
     [Theory]
@@ -205,16 +178,5 @@ public sealed class ToolUnlockTests
         }
         Assert.Equal(items.Count, rig.Parts.Content.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
         Assert.DoesNotContain(rig.Host.LogSink.Entries, e => e.Level >= LogLevel.Warning);
-    }
-
-    private sealed class TwiceReportingAds : IRewardedAds
-    {
-        public bool IsRewardedReady => true;
-
-        public void ShowRewarded(Action<bool> onFinished)
-        {
-            onFinished(true);
-            onFinished(true);
-        }
     }
 }

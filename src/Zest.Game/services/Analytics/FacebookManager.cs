@@ -1,0 +1,118 @@
+using System.Globalization;
+using Zest.Platform.AppEvents;
+using Zest.Platform.Core;
+using Zest.Platform.Logging;
+
+namespace Zest.Game.Services.Analytics;
+
+/// <summary>
+/// Turns each report into one app event of the social network's logger, parameters in a fixed order.
+/// Events are dropped before the first manager exists and while the player has switched analytics off.
+/// </summary>
+public sealed class FacebookManager : Component
+{
+    public const string AnalyticsEnabledKey = "ANALYTICS_ENABLED";
+
+    static FacebookManager() => StaticState.Register(static () =>
+    {
+        instance = null;
+        fbInitDone = false;
+    });
+
+    public static FacebookManager? instance;
+
+    public static bool fbInitDone;
+
+    /// <summary>The one manager: the existing one, or a new one on an object of its own.</summary>
+    public static FacebookManager EnsureInstance()
+    {
+        if (instance is { IsDestroyed: false } existing) return existing;
+        return new SceneObject("Facebook Manager").AddComponent<FacebookManager>();
+    }
+
+    protected override void OnCreate()
+    {
+        fbInitDone = false;
+        if (instance is null || instance.IsDestroyed)
+        {
+            instance = this;
+            SceneObject.DontDestroyOnLoad(SceneObject);
+        }
+        else if (instance.SceneObject != SceneObject)
+        {
+            SceneObject.Destroy(this);
+        }
+        fbInitDone = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static void LogLevelStarted(int levelnumber, string? object_name, string? toolName, string? levelType) =>
+        Send("Level Started", Level(levelnumber), ("fb_content_id", object_name ?? ""), ("tool_name", toolName ?? ""), ("level_type", levelType ?? ""));
+
+    public static void LogLevelCompleted(int levelnumber, string? object_name, string? toolName, string? levelType) =>
+        Send("fb_mobile_level_achieved", Level(levelnumber), ("fb_content_id", object_name ?? ""), ("tool_name", toolName ?? ""), ("level_type", levelType ?? ""));
+
+    public static void LogLevelSkipOrCompletedFull(int levelnumber, string? object_name, string? toolName, string? completiontype, string? levelType)
+    {
+        if (!Send("Level Completed Common", Level(levelnumber), ("fb_content_id", object_name ?? ""), ("Completion_Type", completiontype ?? ""),
+                ("tool_name", toolName ?? ""), ("level_type", levelType ?? ""))) return;
+        Log.Info("Level Completed Skip+3Stars" + Text(levelnumber) + object_name + toolName);
+    }
+
+    public static void LogLevelSkipped(int levelnumber, string? object_name, string? toolName, string? levelType) =>
+        Send("Level Skipped", Level(levelnumber), ("fb_content_id", object_name ?? ""), ("tool_name", toolName ?? ""), ("level_type", levelType ?? ""));
+
+    public static void LogLevelReStarted(int levelnumber) => Send("Level ReStarted", Level(levelnumber));
+
+    public static void LogLevelFailed(int levelnumber) => Send("Level Failed", Level(levelnumber));
+
+    public static void LogToolUnlocked(int tool_index, string? tool_name, int levelnumber) =>
+        Send("Tool Unlocked", Level(levelnumber), ("fb_content_id", Text(tool_index) + "_" + (tool_name ?? "")));
+
+    public static void LogRewardADClicked(int levelnumber, string? levelType) =>
+        Send("Reward AD Click", Level(levelnumber), ("level_type", levelType ?? ""));
+
+    public static void LogRewardedVideoAdStart(int levelnumber) => Send("Rewarded Video Start", Level(levelnumber));
+
+    public static void LogRewardedVideoAdComplete(int levelnumber) => Send("Rewarded Video Complete", Level(levelnumber));
+
+    public static void LogAdMode(string mode) => Send("peel_ad_intensity_type", ("fb_content_id", mode));
+
+    public static void LogSkipMode(string mode) => Send("Allow_Skip", ("fb_content_id", mode));
+
+    public static void LogObjectSelected(string Name) => Send("Object Selected", ("fb_content_id", Name));
+
+    public static void LogSpeedChanged(string speed) => Send("Speed Changed", ("fb_content_id", speed));
+
+    public static void LogNotificationAccepted(string status) => Send("Notification Accepted", ("fb_content_id", status));
+
+    public static void LogABTesting(string abType, int abValue) => Send(abType, Level(abValue));
+
+    private static (string, string) Level(int levelnumber) => ("fb_level", Text(levelnumber));
+
+    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Sends one event; false when it was dropped.</summary>
+    private static bool Send(string name, params (string Key, string? Value)[] parameters)
+    {
+        if (!fbInitDone) return false;
+        // Read afresh: the consent dialog writes the switch through its own handle.
+        if (!new Quernfold.HardData<bool>(AnalyticsEnabledKey, true).value) return false;
+        var list = new KeyValuePair<string, string>[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++) list[i] = new(parameters[i].Key, parameters[i].Value ?? string.Empty);
+        try
+        {
+            AppEventLog.Logger.LogAppEvent(name, list);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"App event \"{name}\" was not logged");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Zest.Platform.AppEvents;
+
+/// <summary>The social network's app-event logger: a named event with text parameters, kept in their order.</summary>
+public interface IAppEventLogger
+{
+    void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters);
+}

@@ -37,7 +37,13 @@ public sealed class GDPRController : Component, IConsentDialog
     static GDPRController() => StaticState.Register(static () =>
     {
         instance = null;
+        _storedAnal = _storedAd = null;
+        _storedAnswer = null;
     });
+
+    // Read only while no dialog exists (a game scene loaded on its own), made once per run.
+    private static Quernfold.HardData<bool>? _storedAnal, _storedAd;
+    private static Quernfold.HardData<int>? _storedAnswer;
 
     /// <summary>The dialog; every newly created one takes over.</summary>
     public static GDPRController? instance;
@@ -73,17 +79,17 @@ public sealed class GDPRController : Component, IConsentDialog
     /// </summary>
     public static bool AnalyticsAllowed => instance is { IsDestroyed: false } dialog
         ? dialog.ShowAnal.value
-        : new Quernfold.HardData<bool>(AnalyticsKey, true).value;
+        : (_storedAnal ??= new Quernfold.HardData<bool>(AnalyticsKey, true)).value;
 
     /// <summary>Whether the player allows personalised ads, by the live dialog's switch when there is one.</summary>
     public static bool AdsAllowed => instance is { IsDestroyed: false } dialog
         ? dialog.ShowAd.value
-        : new Quernfold.HardData<bool>(AdKey, true).value;
+        : (_storedAd ??= new Quernfold.HardData<bool>(AdKey, true)).value;
 
     /// <summary>The stored answer: -1 never answered, 1 consented, 0 declined.</summary>
     public static int ConsentStatus => instance is { IsDestroyed: false } dialog
         ? dialog.ShowAnnoyance.value
-        : new Quernfold.HardData<int>(ConsentKey, -1).value;
+        : (_storedAnswer ??= new Quernfold.HardData<int>(ConsentKey, -1)).value;
 
     /// <summary>True while the live dialog is asking a player who never answered: no advertisement may show then.</summary>
     public static bool IsAskingFirstTime => instance is { IsDestroyed: false, IsOpen: true } dialog && dialog.ShowAnnoyance.value == -1;

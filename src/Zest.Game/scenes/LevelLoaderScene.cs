@@ -17,6 +17,7 @@ using Zest.Game.Peeling.Judge;
 using Zest.Game.Peeling.Rotation;
 using Zest.Game.Peeling.Tools;
 using Zest.Game.Peeling.Trash;
+using Zest.Game.Services.Banner;
 using Tallowfen.Ad;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
@@ -273,6 +274,7 @@ public static class LevelLoaderScene
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
         ThemeParts.Attach();
+        BannerParts.Build(canvas);
     }
 
     /// <summary>What a returning player sees until the first tap.</summary>

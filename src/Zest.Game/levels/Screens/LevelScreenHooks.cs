@@ -1,5 +1,6 @@
 using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Flow;
+using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
 
 namespace Zest.Game.Levels.Screens;
@@ -43,6 +44,25 @@ public static class LevelScreenHooks
 
     /// <summary>The player allowed notifications: store the permission and ask the system once.</summary>
     public static Action? pushPermitted;
+
+    /// <summary>The reward button's analytics: to the rig's observers when set, else to the play events.</summary>
+    internal static void RewardAdClicked(int levelNo, string levelType)
+    {
+        if (rewardAdClicked is not null) rewardAdClicked(levelNo, levelType);
+        else AnalyticsAssistant.RewardADClicked(levelNo, levelType);
+    }
+
+    internal static void RewardAdStarted(int levelNo)
+    {
+        if (rewardAdStarted is not null) rewardAdStarted(levelNo);
+        else AnalyticsAssistant.LogRewardedVideoAdStart(levelNo);
+    }
+
+    internal static void RewardAdCompleted(int levelNo)
+    {
+        if (rewardAdCompleted is not null) rewardAdCompleted(levelNo);
+        else AnalyticsAssistant.LogRewardedVideoAdComplete(levelNo);
+    }
 
     internal static void Next(LevelPrefabManager? level)
     {

@@ -204,8 +204,8 @@ public sealed class SuccessUIController : Component
         Log.Info("[Reward button] Live branch -> requesting rewarded video ad via AdController.ShowRewardedVideoAd");
         if (levelObject is { } level)
         {
-            LevelScreenHooks.rewardAdClicked?.Invoke(level.cumulitiveLevelNo, level.LevelTypeInfo);
-            LevelScreenHooks.rewardAdStarted?.Invoke(level.cumulitiveLevelNo);
+            LevelScreenHooks.RewardAdClicked(level.cumulitiveLevelNo, level.LevelTypeInfo);
+            LevelScreenHooks.RewardAdStarted(level.cumulitiveLevelNo);
         }
         AdController.ShowRewardedVideoAd(OnRewardAdCallback);
     }
@@ -228,7 +228,7 @@ public sealed class SuccessUIController : Component
         StopAllRoutines();
         StartRoutine(AchievedProgressAnimate(rewardedProgressBar, false, 1f, initial, final, target));
         Log.Info("[Reward button] Reward granted -> progress animation started and analytics logged");
-        if (levelObject is { } level) LevelScreenHooks.rewardAdCompleted?.Invoke(level.cumulitiveLevelNo);
+        if (levelObject is { } level) LevelScreenHooks.RewardAdCompleted(level.cumulitiveLevelNo);
     }
 
     protected override void OnDestroy() => flierList.Clear();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zest.Platform.AppEvents;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Storage;
 
 namespace Zest.Game.Services.Analytics;
 
@@ -92,6 +93,12 @@ public sealed class FacebookManager : Component
 
     public static void LogABTesting(string abType, int abValue) => Send(abType, Level(abValue));
 
+    /// <summary>
+    /// The player's analytics switch as stored (a persisted bool is 0 or 1, absent means on). Read from the store at
+    /// each event, because the consent dialog writes it through its own handle and a handle's cache would go stale.
+    /// </summary>
+    public static bool AnalyticsEnabled => !Prefs.IsInstalled || !Prefs.HasKey(AnalyticsEnabledKey) || Prefs.GetInt(AnalyticsEnabledKey) != 0;
+
     private static (string, string) Level(int levelnumber) => ("fb_level", Text(levelnumber));
 
     private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
@@ -100,8 +107,7 @@ public sealed class FacebookManager : Component
     private static bool Send(string name, params (string Key, string? Value)[] parameters)
     {
         if (!fbInitDone) return false;
-        // Read afresh: the consent dialog writes the switch through its own handle.
-        if (!new Quernfold.HardData<bool>(AnalyticsEnabledKey, true).value) return false;
+        if (!AnalyticsEnabled) return false;
         var list = new KeyValuePair<string, string>[parameters.Length];
         for (var i = 0; i < parameters.Length; i++) list[i] = new(parameters[i].Key, parameters[i].Value ?? string.Empty);
         try

@@ -3,7 +3,6 @@ using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Flow;
 using Tallowfen.Ad;
-using Zest.Game.Scenes;
 using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
@@ -28,7 +27,7 @@ public sealed class DailyButtonTests : IDisposable
         _button = DailyButtonParts.Build(canvas.Transform);
         _dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
         VeskAds.Layer = _ads;
-        AdServiceObjects.Create();
+        new SceneObject("Ad Controller").AddComponent<AdController>();
         _rig.Host.Step();
         _rig.Manager = DailyLevelManagement.instance!;
     }

@@ -4,7 +4,6 @@ using Zest.Game.Levels.Themes;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Tools;
 using Tallowfen.Ad;
-using Zest.Game.Scenes;
 using Zest.Platform.Publisher;
 using Zest.Game.Tests.Peeling.Tools;
 using Zest.Platform.Core;
@@ -38,7 +37,7 @@ internal sealed class SuccessRig : IDisposable
         Peeler = SceneObject.CreateTemplate("Fake Content").AddComponent<MeshPeeler>();
         MeshPeeler.instance = Peeler;
         VeskAds.Layer = Ads;
-        AdServiceObjects.Create();
+        new SceneObject("Ad Controller").AddComponent<AdController>();
         var canvas = Ui.CreateCanvas("Canvas");
         InLevel = InLevelScreenParts.Build(canvas.Transform);
         Success = InLevel.successUIController!;

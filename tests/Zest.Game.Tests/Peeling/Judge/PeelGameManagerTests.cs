@@ -172,7 +172,7 @@ public sealed class PeelGameManagerTests
         rig.Progress = 1f;
         rig.Host.Step();
         Assert.Equal(1, rig.Level.stars);
-        Assert.Single(rig.Host.LogSink.Entries, e => e.Level == LogLevel.Info && e.Message == "Completed Level normal1.Orange_");
+        Assert.Single(rig.Host.LogSink.Entries, e => e.Level == LogLevel.Info && e.Message == "Completed Level normal1.Orange_Peeler");
         rig.Host.RunFor(3.5f);
         Assert.Single(rig.Completions);
     }

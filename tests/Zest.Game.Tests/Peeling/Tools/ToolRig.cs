@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Zest.Game.Peeling.Tools;
 using Tallowfen.Ad;
-using Zest.Game.Scenes;
 using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
@@ -32,7 +31,7 @@ internal sealed class ToolRig : IDisposable
         Parts = ToolMenuParts.Build(canvas.Transform);
         Menu = new SceneObject("Tool Menu").AddComponent<ToolSelectionManager>(Parts.Wire);
         VeskAds.Layer = Ads;
-        AdServiceObjects.Create();
+        new SceneObject("Ad Controller").AddComponent<AdController>();
         Host.Step();
     }
 

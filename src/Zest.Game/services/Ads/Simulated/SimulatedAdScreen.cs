@@ -141,7 +141,7 @@ public sealed class SimulatedAdScreen : Component
         bannerCanvas.referenceResolution = new Vector2(1080f, 1920f);
         SceneObject.DontDestroyOnLoad(bannerCanvas.SceneObject);
         _banner = Ui.CreateImage("Banner", bannerCanvas, Color.White);
-        _banner.RectTransform.Place(ScreenKit.Bottom, new Vector2(0f, BannerStrip.CanvasHeight / 2f), BannerStrip.CanvasSize);
+        _banner.RectTransform.Place(ScreenKit.Bottom, Vector2.Zero, BannerStrip.CanvasSize);
         _banner.raycastTarget = true;
         _banner.outlineColor = ScreenKit.Track;
         _banner.outlineWidth = 3f;

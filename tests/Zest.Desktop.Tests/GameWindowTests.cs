@@ -25,6 +25,9 @@ public sealed class GameWindowTests
     // The columns of round buttons at either side, window pixels from each edge.
     private const int SideButtons = 140;
 
+    // The daily button's left edge from the right of the window: it has swung in by the time the drag starts.
+    private const int DailyButton = 160;
+
     [XdotoolFact]
     public void A_drag_across_the_produce_puts_the_tool_and_the_cutting_marker_on_it()
     {
@@ -59,7 +62,7 @@ public sealed class GameWindowTests
             Assert.True(ring > 15, $"{ring} marker pixels near the cut at {cut}");
             // The judge's screen along the top, the level's buttons on the left and the daily button on the right
             // share the ring's accent, so the search keeps to the middle below the top bar.
-            Assert.True(CountNear(image, MarkerRing, SideButtons, JudgeScreenBottom, image.Width - SideButtons, cut.Y - 60, 30) < 5, "no marker elsewhere");
+            Assert.True(CountNear(image, MarkerRing, SideButtons, JudgeScreenBottom, image.Width - DailyButton, cut.Y - 60, 30) < 5, "no marker elsewhere");
         }
         finally
         {

@@ -3,8 +3,10 @@ using Tallowfen.Push;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Services.Consent;
+using Zest.Game.Services.Privacy;
 using Zest.Game.Services.Startup;
 using Zest.Platform.Core;
+using Zest.Platform.Publisher;
 using Zest.Platform.Rendering;
 
 namespace Zest.Game.Scenes;
@@ -33,6 +35,8 @@ public static class SplashScene
         if (LevelLoader.instance is null) LevelCatalogue.Create();
         // The consent dialog before the ad service, which joins its answer.
         ConsentDialogParts.Build();
+        // The privacy notice is a module of the publisher's core, started with it just below.
+        VeskCore.Core.AddModule(new PrivacyPolicyUpdateManager());
         // The publisher's core and its pump, the event logger, the ad configuration and the ad service.
         AdServiceObjects.Create(LiveConsentDialog.Instance);
         new SceneObject("Push Controller").AddComponent<PushController>();

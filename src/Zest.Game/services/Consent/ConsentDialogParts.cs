@@ -14,7 +14,7 @@ namespace Zest.Game.Services.Consent;
 /// </summary>
 public static class ConsentDialogParts
 {
-    public const int SortingOrder = 900;
+    public const int SortingOrder = 960;
 
     public const string WelcomeTitle = "Your data, your choice";
     public const string WelcomeBody =

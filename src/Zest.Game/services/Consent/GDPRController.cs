@@ -91,8 +91,11 @@ public sealed class GDPRController : Component, IConsentDialog
         ? dialog.ShowAnnoyance.value
         : (_storedAnswer ??= new Quernfold.HardData<int>(ConsentKey, -1)).value;
 
-    /// <summary>True while the live dialog is asking a player who never answered: no advertisement may show then.</summary>
-    public static bool IsAskingFirstTime => instance is { IsDestroyed: false, IsOpen: true } dialog && dialog.ShowAnnoyance.value == -1;
+    /// <summary>
+    /// True while a live dialog has not had its first answer (it opens as the game scene starts): no advertisement
+    /// may show before it. Without a dialog (a game scene loaded on its own) nothing waits.
+    /// </summary>
+    public static bool IsAskingFirstTime => instance is { IsDestroyed: false } dialog && dialog.ShowAnnoyance.value == -1;
 
     protected override void OnCreate()
     {

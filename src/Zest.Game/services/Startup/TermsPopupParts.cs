@@ -10,7 +10,7 @@ namespace Zest.Game.Services.Startup;
 /// <summary>The terms popup's two pages on a kept canvas, hidden, with the popup component that decides whether to show them.</summary>
 public static class TermsPopupParts
 {
-    public const int SortingOrder = 950;
+    public const int SortingOrder = 970;
 
     public const string FirstTitle = "Our terms have changed";
     public const string FirstBody =

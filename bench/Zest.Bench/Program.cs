@@ -7,11 +7,14 @@ public static class Program
     // dotnet run -c Release --project bench/Zest.Bench -- --filter '*'     (BenchmarkDotNet)
     // dotnet run -c Release --project bench/Zest.Bench -- frames            (headless frame benchmark)
     // dotnet run -c Release --project bench/Zest.Bench -- levels            (level start times)
+    // dotnet run -c Release --project bench/Zest.Bench -- launch            (start-up to the first playable frame, headless)
+    // xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- launch window   (the real program)
     // xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- render   (window)
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return RenderBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "levels") return LevelLoadBenchmark.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "launch") return LaunchBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frames")
         {
             return FrameBenchmark.Run(args[1..]);

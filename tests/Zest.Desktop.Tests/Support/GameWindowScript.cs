@@ -5,7 +5,8 @@ namespace Zest.Desktop.Tests.Support;
 /// <summary>
 /// Runs the game in a window on a virtual screen and plays a bash script against it: the script sees the
 /// window as <c>$wid</c> and the game's log as <c>$log</c>, and starts once the game scene has loaded and (unless
-/// told otherwise) the consent dialog of a fresh install has been answered with its top button.
+/// told otherwise) the consent dialog of a fresh install has been answered with its top button; a part given as
+/// <c>beforeGame</c> runs on the splash, as soon as the window shows.
 /// </summary>
 public static class GameWindowScript
 {
@@ -13,7 +14,7 @@ public static class GameWindowScript
     public static readonly (int X, int Y) ConsentTopButton = (270, 642);
 
     public static (int ExitCode, string Output) Run(string folder, string body, TimeSpan timeout, bool answerConsent = true,
-        IReadOnlyList<string>? arguments = null, Action<string>? prepareData = null)
+        IReadOnlyList<string>? arguments = null, Action<string>? prepareData = null, string beforeGame = "")
     {
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
@@ -38,6 +39,7 @@ public static class GameWindowScript
             wid=""
             for i in $(seq 1 200); do wid=$(xdotool search --onlyvisible --name '^Zest$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
             [ -n "$wid" ] || { kill $pid; echo "no window"; exit 3; }
+            {{beforeGame}}
             for i in $(seq 1 200); do grep -q "Scene 'LevelLoader' (1) loaded" "$log" && break; sleep 0.1; done
             {{consent}}
             {{body}}

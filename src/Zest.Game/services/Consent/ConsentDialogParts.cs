@@ -52,7 +52,8 @@ public static class ConsentDialogParts
         var top = ScreenKit.Button("Top Button", card, GDPRController.SupportCaption, ScreenKit.Bottom, new Vector2(0f, 250f), new Vector2(760f, 130f));
         var bottom = ScreenKit.Button("Bottom Button", card, GDPRController.ManageCaption, ScreenKit.Bottom, new Vector2(0f, 100f), new Vector2(760f, 120f), primary: false);
 
-        var reminder = ScreenKit.Button("Consent Reminder", canvas, ReminderCaption, new Vector2(1f, 1f), new Vector2(-190f, -300f), new Vector2(300f, 96f), primary: false);
+        // Below the level's column of buttons on the left, clear of the judge's bar and the speed control.
+        var reminder = ScreenKit.Button("Consent Reminder", canvas, ReminderCaption, new Vector2(0f, 1f), new Vector2(96f, -790f), new Vector2(300f, 96f), primary: false);
         window.SceneObject.SetActive(false);
         reminder.SceneObject.SetActive(false);
 

@@ -10,7 +10,8 @@ namespace Zest.Game.Services.Privacy;
 public sealed class PrivacyPolicyUpdateUITemplate
 {
     public const string ResourcePath = "PrivacyPolicyUpdateUI";
-    public const int SortingOrder = 980;
+    // Under the terms popup, which asks first on the splash.
+    public const int SortingOrder = 950;
 
     private static int _registered;
 

@@ -40,11 +40,11 @@ public sealed class NotificationToast : Component
         var card = ScreenKit.Card("Toast", canvas, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(980f, 200f));
         card.raycastTarget = false;
         var bell = ScreenKit.Picture("Toast Icon", card, Zest.Assets.Icons.Icon.Star, 110f, ScreenKit.Gold);
-        bell.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f));
-        var title = ScreenKit.Label("Toast Title", card, string.Empty, 50f, new Vector2(0.5f, 1f), new Vector2(70f, -55f), new Vector2(760f, 70f));
+        bell.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(110f));
+        var title = ScreenKit.Label("Toast Title", card, string.Empty, 50f, new Vector2(0.5f, 1f), new Vector2(70f, -30f), new Vector2(760f, 70f));
         title.alignment = TextAnchor.MiddleLeft;
         title.autoSize = true;
-        var body = ScreenKit.Label("Toast Body", card, string.Empty, 40f, new Vector2(0.5f, 0f), new Vector2(70f, 60f), new Vector2(760f, 70f));
+        var body = ScreenKit.Label("Toast Body", card, string.Empty, 40f, new Vector2(0.5f, 0f), new Vector2(70f, 30f), new Vector2(760f, 60f));
         body.bold = false;
         body.alignment = TextAnchor.MiddleLeft;
         body.autoSize = true;

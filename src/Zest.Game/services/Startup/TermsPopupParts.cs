@@ -29,7 +29,7 @@ public static class TermsPopupParts
 
         var (first, firstCard) = ServiceWindow.Page("Terms First Page", canvas, new Vector2(900f, 1000f));
         ServiceWindow.Title("Terms Title", firstCard, FirstTitle, -110f);
-        var info = ScreenKit.Button("Terms Info", firstCard, "i", new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(80f), primary: false);
+        var info = ScreenKit.Button("Terms Info", firstCard, "i", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(70f), primary: false);
         ServiceWindow.Body("Terms Body", firstCard, FirstBody, -200f, 260f, 48f);
         terms.Add(ServiceWindow.Link("Terms Of Service Link", firstCard, "Terms of Service", ScreenKit.Centre, new Vector2(0f, -10f), new Vector2(600f, 100f)));
         privacy.Add(ServiceWindow.Link("Privacy Policy Link", firstCard, "Privacy Policy", ScreenKit.Centre, new Vector2(0f, -120f), new Vector2(600f, 100f)));

@@ -40,7 +40,11 @@ public static class Program
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
                 .AddLayer(new UiLayer())
-                .Run(world, scenes => scenes.LoadNow(SplashScene.BuildIndex));
+                .Run(world, scenes =>
+                {
+                    if (options.StartScene is { } start) scenes.LoadNow(start);
+                    else scenes.LoadNow(SplashScene.BuildIndex);
+                });
             return 0;
         }
         catch (Exception exception)

@@ -5,7 +5,7 @@ namespace Zest.Platform.Raylib;
 /// <summary>The window options the game and its probes take on the command line.</summary>
 public static class RaylibHostArguments
 {
-    public const string Usage = "--frames N (close after N frames), --screenshot FILE (PNG of the last frame), --size WxH (window size)";
+    public const string Usage = "--frames N (close after N frames), --screenshot FILE (PNG of the last frame), --size WxH (window size), --scene NAME (start in a developer scene)";
 
     /// <summary>
     /// The options in <paramref name="args"/> laid over <paramref name="defaults"/>; null, with the reason in
@@ -24,6 +24,9 @@ public static class RaylibHostArguments
                     break;
                 case "--screenshot" when !string.IsNullOrEmpty(value):
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--scene" when !string.IsNullOrWhiteSpace(value):
+                    options = options with { StartScene = value };
                     break;
                 case "--size" when TrySize(value, out var width, out var height):
                     options = options with { Width = width, Height = height };

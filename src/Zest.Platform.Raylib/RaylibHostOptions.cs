@@ -10,6 +10,9 @@ public sealed record RaylibHostOptions
     /// <summary>Close after this many frames (0: run until the window is closed).</summary>
     public int ExitAfterFrames { get; init; }
 
+    /// <summary>The scene to start in instead of the first one (developer scenes).</summary>
+    public string? StartScene { get; init; }
+
     /// <summary>Write a PNG of the last frame here before closing.</summary>
     public string? ScreenshotPath { get; init; }
 }

@@ -11,10 +11,10 @@ public sealed class RaylibHostArgumentsTests
     {
         Assert.Same(Defaults, RaylibHostArguments.Parse([], Defaults, out _));
 
-        var options = RaylibHostArguments.Parse(["--size", "700x420", "--frames", "0", "--screenshot", "a b.png"], Defaults, out var error);
+        var options = RaylibHostArguments.Parse(["--size", "700x420", "--frames", "0", "--screenshot", "a b.png", "--scene", "AdTester"], Defaults, out var error);
 
         Assert.Equal(string.Empty, error);
-        Assert.Equal(Defaults with { Width = 700, Height = 420, ExitAfterFrames = 0, ScreenshotPath = "a b.png" }, options);
+        Assert.Equal(Defaults with { Width = 700, Height = 420, ExitAfterFrames = 0, ScreenshotPath = "a b.png", StartScene = "AdTester" }, options);
     }
 
     [Theory]
@@ -26,6 +26,7 @@ public sealed class RaylibHostArgumentsTests
     [InlineData("--size", "0x420")]
     [InlineData("--size", "700x")]
     [InlineData("--frames", "5", "--report", "r.txt")]
+    [InlineData("--scene")]
     [InlineData("shot.png")]
     public void An_unknown_or_incomplete_option_is_refused_by_name(params string[] args)
     {

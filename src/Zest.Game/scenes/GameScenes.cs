@@ -9,5 +9,6 @@ public static class GameScenes
     {
         director.Register(SplashScene.Definition);
         director.Register(LevelLoaderScene.Definition);
+        director.Register(AdTesterScene.Definition);
     }
 }

@@ -48,7 +48,7 @@ public sealed class MainGameManager : Component
     [NotCopied] public HardData<bool>? ratingShown;
 
     /// <summary>Game time when the manager was created; the interstitial pacing counts from it.</summary>
-    public static float firstBootTime { get; private set; }
+    public static float firstBootTime { get; internal set; }
 
     /// <summary>Objects switched on in GAME, INITIAL and LEVELS.</summary>
     public List<SceneObject> inGameItems = [];

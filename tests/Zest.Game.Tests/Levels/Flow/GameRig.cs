@@ -56,7 +56,7 @@ internal sealed class GameRig : IDisposable
     {
         var level = Level;
         PeelGameManager.instance!.SetProgressToComplete();
-        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, 400);
+        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, (int)MathF.Ceiling(7f / Host.FrameTime));
         if (!Success.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("the success screen did not open");
         return level;
     }
@@ -65,7 +65,7 @@ internal sealed class GameRig : IDisposable
     public void EarnReward()
     {
         Success.stepButton!.onClick.Invoke();
-        Host.RunUntil(() => Success.getRewardButton!.interactable, 600);
+        Host.RunUntil(() => Success.getRewardButton!.interactable, (int)MathF.Ceiling(10f / Host.FrameTime));
         Success.getRewardButton!.onClick.Invoke();
         Host.Step();
     }

@@ -157,18 +157,18 @@ public sealed class SimulatedAdScreen : Component
         backdrop.RectTransform.Stretch();
         backdrop.raycastTarget = true;
         _title = ScreenKit.Label("Ad Title", backdrop, "Advertisement", 64f, ScreenKit.Top, new Vector2(0f, -170f), new Vector2(900f, 100f), Color.White);
-        var card = ScreenKit.Card("Ad Creative", backdrop, ScreenKit.Centre, new Vector2(0f, 60f), new Vector2(860f, 1000f), Color.FromHex("#FFC94D"));
+        var card = ScreenKit.Card("Ad Creative", backdrop, ScreenKit.Centre, new Vector2(0f, 300f), new Vector2(860f, 820f), Color.FromHex("#FFC94D"));
         var sun = Ui.CreateImage("Ad Sun", card, Color.FromHex("#FF8A1F"), 190f);
         sun.raycastTarget = false;
-        sun.RectTransform.Place(ScreenKit.Centre, new Vector2(0f, 200f), new Vector2(380f));
-        ScreenKit.Picture("Ad Star", sun, Icon.Star, 200f, Color.White);
-        _pitch = ScreenKit.Label("Ad Pitch", card, "", 64f, ScreenKit.Centre, new Vector2(0f, -250f), new Vector2(780f, 360f));
-        _countdown = ScreenKit.Label("Ad Countdown", backdrop, "", 56f, ScreenKit.Bottom, new Vector2(0f, 330f), new Vector2(900f, 90f), ScreenKit.Gold);
+        sun.RectTransform.Place(ScreenKit.Centre, new Vector2(0f, 150f), new Vector2(340f));
+        ScreenKit.Picture("Ad Star", sun, Icon.Star, 180f, Color.White);
+        _pitch = ScreenKit.Label("Ad Pitch", card, "", 60f, ScreenKit.Centre, new Vector2(0f, -220f), new Vector2(780f, 320f));
+        _countdown = ScreenKit.Label("Ad Countdown", backdrop, "", 56f, ScreenKit.Centre, new Vector2(0f, -185f), new Vector2(900f, 90f), ScreenKit.Gold);
 
         _closeCross = ScreenKit.Button("Ad Close", backdrop, "", new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(120f), primary: false, icon: Icon.Close);
         _closeCross.GetComponent<Image>()!.cornerRadius = 60f;
         _closeCross.onClick.AddListener(Close);
-        _rewardedClose = ScreenKit.Button("Ad Skip", backdrop, "Skip", ScreenKit.Bottom, new Vector2(0f, 200f), new Vector2(420f, 130f), primary: false);
+        _rewardedClose = ScreenKit.Button("Ad Skip", backdrop, "Skip", ScreenKit.Centre, new Vector2(0f, -300f), new Vector2(420f, 130f), primary: false);
         _rewardedCloseLabel = _rewardedClose.GetComponentInChildren<Text>();
         _rewardedClose.onClick.AddListener(Close);
         _adCanvas.SceneObject.SetActive(false);

@@ -42,7 +42,7 @@ public static class SplashScene
         new SceneObject("Push Controller").AddComponent<PushController>();
         NotificationToast.Build();
         if (IdleChecker.instance is null) new SceneObject("Idle Checker").AddComponent<IdleChecker>();
-        // Long-lived services added by later work (the download coordinator) go here, before the gate.
+        // The download coordinator goes here: long-lived, and it must exist before the first level starts.
 
         // The terms popup before the gate, so the gate's first look finds it decided.
         TermsPopupParts.Build();

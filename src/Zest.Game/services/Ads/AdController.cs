@@ -134,7 +134,7 @@ public sealed partial class AdController : Component
         gdpr_done = false;
         JoinConsentDialog();
         // A stored answer must reach the SDK at every start, not only when the player gives it.
-        var consent = new Quernfold.HardData<int>(ConsentStatusKey, -1).value;
+        var consent = GDPRController.ConsentStatus;
         if (consent is 0 or 1) MediationSdk.Sdk.SetHasUserConsent(consent == 1 && GDPRController.AdsAllowed);
 
         isShowingBanner = false;

@@ -9,7 +9,8 @@ namespace Zest.Bench;
 /// Steps the headless game frame by frame and reports the median and 99th percentile frame time and the
 /// bytes the main thread allocated per frame. Usage: frames [SCENARIO] [FRAMES]; scenarios: splash,
 /// peeling (the game scene with a pointer zig-zagging over the produce, cutting all the while), success
-/// (after a peel, the level completed and its success screen up).
+/// (after a peel, the level completed and its success screen up). With --simulated-ads anywhere in the
+/// arguments the desktop's simulated ads (banner drawn, ads loading) run in place of the scripted ones.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -17,11 +18,14 @@ public static class FrameBenchmark
 
     public static int Run(string[] args)
     {
+        var simulatedAds = args.Contains("--simulated-ads");
+        args = args.Where(a => a != "--simulated-ads").ToArray();
         var scenario = args.Length > 0 ? args[0] : "splash";
         var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 5000;
 
         using var host = new HeadlessHost();
         GameScenes.RegisterAll(host.World.SceneDirector);
+        if (simulatedAds) Zest.Game.Services.Ads.Simulated.DesktopAdServices.Install(host.DataFolder);
         if (Environment.GetEnvironmentVariable("ZEST_BENCH_DIAG") == "1") Zest.Game.Levels.Flow.MainGameManager.settings.showEjectLog = true;
         switch (scenario)
         {

@@ -32,6 +32,17 @@ public sealed class AdServiceTests
     }
 
     [Fact]
+    public void The_variant_event_is_sent_even_when_the_service_comes_before_the_event_logger_and_only_once()
+    {
+        using var rig = new AdRig();
+        Assert.Equal(["first_ad | fb_level=1"], rig.Events.Events.Select(e => e.ToString()));
+        Assert.Equal(1, new Corvale.HardData<int>("AB_KEY_first_ad", -1).value);
+        new SceneObject("Splash Facebook Manager").AddComponent<Zest.Game.Services.Analytics.FacebookManager>();
+        rig.Host.Step();
+        Assert.Single(rig.Events.Events);
+    }
+
+    [Fact]
     public void Banner_requests_repeat_to_the_ads_layer_and_hiding_needs_an_earlier_show()
     {
         using var rig = new AdRig();

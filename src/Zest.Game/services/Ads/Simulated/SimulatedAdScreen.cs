@@ -63,7 +63,7 @@ public sealed class SimulatedAdScreen : Component
     {
         Open(Showing.Interstitial, interstitialCountdownSeconds, onClosed, null);
         _title!.text = "Advertisement";
-        _pitch!.text = "Fresh citrus,\npeeled in seconds.\n<size=44>Sharper peelers at your kitchen shop</size>";
+        _pitch!.text = "Fresh citrus,\npeeled in seconds.\n<size=44>Sharper peelers at your shop</size>";
     }
 
     public void ShowRewarded(string placement, Action onRewarded, Action onClosed)

@@ -74,8 +74,10 @@ public sealed class SimulatedPublisherAds(DesktopAdMediation mediation) : IPubli
         ArgumentNullException.ThrowIfNull(onClosed);
         if (!IsInterstitialReady) return false;
         _interstitialReadyAt = float.MaxValue;
+        Log.Info($"Simulated ads: interstitial {placement} on screen");
         Screen.ShowInterstitial(placement, () =>
         {
+            Log.Info($"Simulated ads: interstitial {placement} closed");
             _interstitialReadyAt = Time.RealTime + LoadTime();
             onClosed();
         });
@@ -89,8 +91,14 @@ public sealed class SimulatedPublisherAds(DesktopAdMediation mediation) : IPubli
         ArgumentNullException.ThrowIfNull(onFailed);
         if (!IsRewardedReady) return false;
         _rewardedReadyAt = float.MaxValue;
-        Screen.ShowRewarded(placement, onRewarded, () =>
+        Log.Info($"Simulated ads: rewarded {placement} on screen");
+        Screen.ShowRewarded(placement, () =>
         {
+            Log.Info($"Simulated ads: rewarded {placement} paid out");
+            onRewarded();
+        }, () =>
+        {
+            Log.Info($"Simulated ads: rewarded {placement} closed");
             _rewardedReadyAt = Time.RealTime + LoadTime();
             onClosed();
         });

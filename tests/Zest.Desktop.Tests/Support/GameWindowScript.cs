@@ -23,8 +23,12 @@ public static class GameWindowScript
             ? $$"""
               for i in $(seq 1 100); do grep -q "Asking for data consent" "$log" && break; sleep 0.1; done
               sleep 0.5
-              xdotool mousemove --window "$wid" {{ConsentTopButton.X}} {{ConsentTopButton.Y}}; sleep 0.3; xdotool mousedown 1; sleep 0.6; xdotool mouseup 1
-              for i in $(seq 1 100); do grep -q "Data consent answered" "$log" && break; sleep 0.1; done
+              # A press inside one long software-drawn frame is lost: press again until the game has the answer.
+              for try in $(seq 1 6); do
+                grep -q "Data consent answered" "$log" && break
+                xdotool mousemove --window "$wid" {{ConsentTopButton.X}} {{ConsentTopButton.Y}}; sleep 0.3; xdotool mousedown 1; sleep 0.6; xdotool mouseup 1
+                sleep 1
+              done
               """
             : string.Empty;
         var extra = string.Join(' ', (arguments ?? []).Select(a => $"\"{a}\""));

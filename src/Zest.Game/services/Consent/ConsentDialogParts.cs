@@ -78,7 +78,7 @@ public static class ConsentDialogParts
     {
         var page = ScreenKit.Group(name, card);
         ServiceWindow.Title(name + " Title", page, title, -110f);
-        ServiceWindow.Body(name + " Body", page, body, -200f, bodyHeight);
+        ServiceWindow.Body(name + " Body", page, body, -240f, bodyHeight);
         page.SceneObject.SetActive(false);
         return page;
     }

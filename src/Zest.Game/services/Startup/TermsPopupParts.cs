@@ -30,7 +30,7 @@ public static class TermsPopupParts
         var (first, firstCard) = ServiceWindow.Page("Terms First Page", canvas, new Vector2(900f, 1000f));
         ServiceWindow.Title("Terms Title", firstCard, FirstTitle, -110f);
         var info = ScreenKit.Button("Terms Info", firstCard, "i", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(70f), primary: false);
-        ServiceWindow.Body("Terms Body", firstCard, FirstBody, -200f, 260f, 48f);
+        ServiceWindow.Body("Terms Body", firstCard, FirstBody, -235f, 260f, 48f);
         terms.Add(ServiceWindow.Link("Terms Of Service Link", firstCard, "Terms of Service", ScreenKit.Centre, new Vector2(0f, -10f), new Vector2(600f, 100f)));
         privacy.Add(ServiceWindow.Link("Privacy Policy Link", firstCard, "Privacy Policy", ScreenKit.Centre, new Vector2(0f, -120f), new Vector2(600f, 100f)));
         var more = ScreenKit.Button("Terms More", firstCard, "What is kept?", ScreenKit.Bottom, new Vector2(-200f, 110f), new Vector2(340f, 120f), primary: false);
@@ -38,7 +38,7 @@ public static class TermsPopupParts
 
         var (second, secondCard) = ServiceWindow.Page("Terms Second Page", canvas, new Vector2(900f, 1160f));
         ServiceWindow.Title("Kept Title", secondCard, SecondTitle, -110f);
-        ServiceWindow.Body("Kept Body", secondCard, SecondBody, -200f, 560f);
+        ServiceWindow.Body("Kept Body", secondCard, SecondBody, -235f, 560f);
         var fullTerms = ServiceWindow.Link("Full Terms Link", secondCard, "Read the full terms", ScreenKit.Bottom, new Vector2(0f, 370f), new Vector2(600f, 100f));
         fullTerms.SceneObject.AddComponent<Tallowfen.Ad.ButtonOpensLink>(b => b.URLtoOpen = GameLinks.termsOfServiceUrl);
         privacy.Add(ServiceWindow.Link("Privacy Choices Link", secondCard, "Privacy choices", ScreenKit.Bottom, new Vector2(0f, 260f), new Vector2(600f, 100f)));

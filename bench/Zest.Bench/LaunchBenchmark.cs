@@ -86,10 +86,14 @@ public static class LaunchBenchmark
         using var process = Process.Start(start)!;
         double splash = 0, scene = 0, level = 0;
         var done = new ManualResetEventSlim();
-        process.ErrorDataReceived += (_, _) => { };
-        process.OutputDataReceived += (_, e) =>
+        var gate = new Lock();
+        void Read(string? line)
         {
-            if (e.Data is not { } line) return;
+            if (line is null) return;
+            lock (gate) Mark(line);
+        }
+        void Mark(string line)
+        {
             var at = clock.Elapsed.TotalMilliseconds;
             if (splash == 0 && line.Contains("Scene 'splash' (0) loaded", StringComparison.Ordinal)) splash = at;
             if (scene == 0 && line.Contains("Scene 'LevelLoader' (1) loaded", StringComparison.Ordinal)) scene = at;
@@ -98,7 +102,9 @@ public static class LaunchBenchmark
                 level = at;
                 done.Set();
             }
-        };
+        }
+        process.OutputDataReceived += (_, e) => Read(e.Data);
+        process.ErrorDataReceived += (_, e) => Read(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var ok = done.Wait(TimeSpan.FromSeconds(60));

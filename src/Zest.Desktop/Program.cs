@@ -1,3 +1,4 @@
+using Tallowfen.DLC;
 using Zest.Game.Scenes;
 using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Core;
@@ -11,11 +12,25 @@ namespace Zest.Desktop;
 
 public static class Program
 {
-    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>.</summary>
+    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        var hostArgs = DesktopServices.TakeOptions(args, out var fromNotification, out var error);
-        var options = hostArgs is null ? null : RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out error);
+        var gameArgs = DesktopServices.TakeOptions(args, out var fromNotification, out var servicesError);
+        if (gameArgs is null)
+        {
+            Console.Error.WriteLine(servicesError);
+            return 2;
+        }
+        List<string> hostArgs = [];
+        var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
+        var dlc = dlcFile is null ? null : DlcSettings.Parse(gameArgs, out hostArgs, out dlcError, dlcFile);
+        if (dlc is null)
+        {
+            Console.Error.WriteLine(dlcError);
+            return 2;
+        }
+        DlcSettings.Current = dlc;
+        var options = RaylibHostArguments.Parse(hostArgs, new RaylibHostOptions(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);

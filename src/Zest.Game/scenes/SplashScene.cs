@@ -42,7 +42,8 @@ public static class SplashScene
         new SceneObject("Push Controller").AddComponent<PushController>();
         NotificationToast.Build();
         if (IdleChecker.instance is null) new SceneObject("Idle Checker").AddComponent<IdleChecker>();
-        // The download coordinator goes here: long-lived, and it must exist before the first level starts.
+        // Downloadable levels: the coordinator must exist before the first level starts.
+        if (Tallowfen.DLC.DlcManager.instance is null) Tallowfen.DLC.DlcCoordinatorObject.Create(Tallowfen.DLC.DlcSettings.Current);
 
         // The terms popup before the gate, so the gate's first look finds it decided.
         TermsPopupParts.Build();

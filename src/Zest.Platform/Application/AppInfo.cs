@@ -10,6 +10,9 @@ public static class AppInfo
     public static string Version { get; set; } = "1.0.0";
     public static bool IsEditor => false;
 
+    /// <summary>The folder for files the game keeps (downloads); the headless host points it at its own folder.</summary>
+    public static string PersistentDataPath { get; set; } = Storage.DataFolder.Resolve();
+
     /// <summary>The frame rate the host aims for; 0 or less means as fast as it can.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 

@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
         _ownsDataFolder = Options.DataFolder is null;
         DataFolder = Options.DataFolder ?? Directory.CreateTempSubdirectory("zest-test-").FullName;
         Directory.CreateDirectory(DataFolder);
+        Application.AppInfo.PersistentDataPath = DataFolder;
         Store = Options.StoreFactory?.Invoke(DataFolder) ?? new MemoryPreferenceStore();
         Prefs.Store = Store;
         Rng.Seed(Options.Seed);

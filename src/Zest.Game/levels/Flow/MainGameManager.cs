@@ -90,6 +90,7 @@ public sealed class MainGameManager : Component
     /// <summary>Makes a running level from the catalogue's template around <paramref name="template"/> and announces it.</summary>
     public void StartLevel(LoadType loadType, int levelIndex, LevelDefinition? definition, SceneObject? template)
     {
+        Tallowfen.DLC.DlcManager.OnLoadALevel();
         LevelPrefabManager.levelStartedFramesToSkip = 3;
         lastLoadedLevelResource = template;
         var cumulative = LevelDefinition.Query_CumulativeNumber(levelIndex, loadType);

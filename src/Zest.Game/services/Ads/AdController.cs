@@ -86,6 +86,8 @@ public sealed partial class AdController : Component
             return;
         }
         instance = this;
+        // The SDKs' reports reach the game through the dispatcher, so it must be drained from the start.
+        DispatchPump.Ensure();
         StartAdSystem();
         SceneObject.DontDestroyOnLoad(SceneObject);
     }

@@ -1,0 +1,47 @@
+using System.Text;
+using Zest.Platform.Networking;
+
+namespace Tallowfen.DLC;
+
+/// <summary>How the download steps send their requests and judge what came back.</summary>
+internal static class DlcRequests
+{
+    /// <summary>A version is a short text; anything longer is not one.</summary>
+    public const int MaxVersionBytes = 256;
+
+    public static HttpRequest Get(string url, long maxBytes = HttpRequest.DefaultMaxBytes) =>
+        HttpRequest.Get(url, TimeSpan.FromSeconds(Math.Max(0.05f, DlcManager.RequestTimeoutSeconds)), maxBytes);
+
+    /// <summary>The error text of a request that failed, or that brought an error page; null when its body may be used.</summary>
+    public static string? Failure(HttpRequest request)
+    {
+        if (!request.IsSuccess) return request.Error ?? "request failed";
+        if (IsHtml(request)) return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the server sent an HTML page ({request.Bytes.Length} bytes) with status {request.ResponseCode}");
+        return null;
+    }
+
+    /// <summary>Why <paramref name="request"/>'s text is no version, or null when it is one.</summary>
+    public static string? VersionFailure(HttpRequest request)
+    {
+        if (Failure(request) is { } failure) return failure;
+        var text = request.Text;
+        if (text.Length == 0 || text.Trim().Length == 0) return "the version text is empty";
+        foreach (var c in text)
+        {
+            if (char.IsControl(c) && c is not '\n' and not '\r' and not '\t') return "the version text holds control characters";
+        }
+        return null;
+    }
+
+    private static bool IsHtml(HttpRequest request)
+    {
+        if (string.Equals(request.ContentType, "text/html", StringComparison.OrdinalIgnoreCase)) return true;
+        var bytes = request.Bytes;
+        var i = 0;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) i = 3;
+        while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+        if (i >= bytes.Length || bytes[i] != (byte)'<') return false;
+        var head = Encoding.ASCII.GetString(bytes, i, Math.Min(16, bytes.Length - i));
+        return head.StartsWith("<!doctype", StringComparison.OrdinalIgnoreCase) || head.StartsWith("<html", StringComparison.OrdinalIgnoreCase);
+    }
+}

@@ -71,7 +71,9 @@ public sealed class FirstMinuteWindowTests
             shots="{{shots}}"
             {{Tap}}
             waitlog "Notice displayed"
-            sleep 0.6; shot returning-3-notice-over-game
+            # The first level's frame is a long one in a software-drawn window: let it reach the screen.
+            waitlog "LoadCallback inner resource: Level 1 loaded"
+            sleep 2; shot returning-3-notice-over-game
             tap 270 675
             waitlog "Privacy Policy view completed"
             sleep 0.8; shot returning-4-game-with-reminder
@@ -96,6 +98,9 @@ public sealed class FirstMinuteWindowTests
 
         var terms = PngImage.Load(Path.Combine(shots, "returning-1-terms-and-toast.png"));
         Assert.True(terms[270, 300].Near("#FFFFFF", 6), $"the terms card, not {terms[270, 300]}");
+        // The notice over the game: the sky, dimmed by the notice's veil, not the splash's yellow.
+        var notice = PngImage.Load(Path.Combine(shots, "returning-3-notice-over-game.png"));
+        Assert.True(notice[10, 10].B > notice[10, 10].R, $"the game behind the notice, not {notice[10, 10]}");
         var game = PngImage.Load(Path.Combine(shots, "returning-4-game-with-reminder.png"));
         Assert.True(game[10, 500].Near(Sky, 8), $"the game's sky, not {game[10, 500]}");
         // The reminder of the declined consent: a white button below the left column.

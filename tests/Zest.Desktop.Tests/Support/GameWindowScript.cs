@@ -61,7 +61,8 @@ public static class GameWindowScript
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game's window script did not finish within {timeout.TotalSeconds} s");
+            var lines = File.Exists(log) ? File.ReadAllLines(log).Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).TakeLast(40) : [];
+            Assert.Fail($"the game's window script did not finish within {timeout.TotalSeconds} s; the game's log ended:\n{string.Join('\n', lines)}");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }

@@ -16,6 +16,9 @@ public static class ConsentDialogParts
 {
     public const int SortingOrder = 960;
 
+    /// <summary>The reminder sits over the game's screens but under every start-up window.</summary>
+    public const int ReminderSortingOrder = 930;
+
     public const string WelcomeTitle = "Your data, your choice";
     public const string WelcomeBody =
         "Zest is free because it shows ads between levels. In this version the ads are simulated, and the game "
@@ -53,7 +56,8 @@ public static class ConsentDialogParts
         var bottom = ScreenKit.Button("Bottom Button", card, GDPRController.ManageCaption, ScreenKit.Bottom, new Vector2(0f, 100f), new Vector2(760f, 120f), primary: false);
 
         // Below the level's column of buttons on the left, clear of the judge's bar and the speed control.
-        var reminder = ScreenKit.Button("Consent Reminder", canvas, ReminderCaption, new Vector2(0f, 1f), new Vector2(96f, -790f), new Vector2(300f, 96f), primary: false);
+        var reminderCanvas = ServiceWindow.KeptCanvas("Consent Reminder Canvas", ReminderSortingOrder);
+        var reminder = ScreenKit.Button("Consent Reminder", reminderCanvas, ReminderCaption, new Vector2(0f, 1f), new Vector2(96f, -790f), new Vector2(300f, 96f), primary: false);
         window.SceneObject.SetActive(false);
         reminder.SceneObject.SetActive(false);
 

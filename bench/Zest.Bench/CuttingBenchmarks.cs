@@ -44,6 +44,8 @@ public class CuttingBenchmarks
         camera.AddComponent<Camera>();
         var content = SceneObject.Instantiate(ResourceLoader.Load<SceneObject>("Levels/Level 2")!);
         _peeler = content.GetComponent<MeshPeeler>()!;
+        // The engine's own division, longer than the spot's circle: the strip follows without new cross-sections.
+        _peeler.peelDivisionLength = 0.1f;
         PeelBuilder.threadBusy = true;
         _host.Step(2);
         if (_peeler.vertices is not { Length: > 19000 }) throw new InvalidOperationException("the level did not set up");

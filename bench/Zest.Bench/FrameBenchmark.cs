@@ -61,6 +61,8 @@ public static class FrameBenchmark
             beforeFrame = _ => { };
         }
         var times = new double[frames];
+        using var sampler = Environment.GetEnvironmentVariable("ZEST_BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
+        if (sampler is not null) sampler.Sampling = true;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -70,6 +72,11 @@ public static class FrameBenchmark
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (sampler is not null)
+        {
+            sampler.Sampling = false;
+            foreach (var (type, sampled) in sampler.Largest(12)) Console.WriteLine($"allocation ticks: {sampled,10} bytes of {type}");
+        }
         if (Environment.GetEnvironmentVariable("ZEST_BENCH_DIAG") == "1")
         {
             Console.WriteLine($"strips {Zest.Game.Peeling.Strips.PeelBuilder.peelIDindex}, progress {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.currentProgress}, fibers now {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.peelBuilder?.fibers.Count}");

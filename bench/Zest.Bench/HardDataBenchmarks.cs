@@ -42,4 +42,25 @@ public class HardDataBenchmarks
 
     [Benchmark]
     public int StoreGetInt() => _store!.GetInt("TIMING_STARS");
+
+    // A completion writes about eight values: one at a time, or in the one group a completion uses.
+    [Benchmark]
+    public void EightSets()
+    {
+        for (var i = 0; i < 8; i++) _store!.SetInt(Keys[i], ++_next);
+    }
+
+    [Benchmark]
+    public void EightSetsInOneGroup() => _store!.WriteTogether(_eightSets ??= EightSets);
+
+    /// <summary>The fold of the journal into the file that follows every completion.</summary>
+    [Benchmark]
+    public void CompletionCheckpoint()
+    {
+        _store!.SetInt(Keys[0], ++_next);
+        _store.Save();
+    }
+
+    private static readonly string[] Keys = [.. Enumerable.Range(0, 8).Select(i => "KEY_" + i)];
+    private Action? _eightSets;
 }

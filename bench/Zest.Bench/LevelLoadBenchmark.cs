@@ -9,7 +9,7 @@ namespace Zest.Bench;
 
 /// <summary>
 /// Times a level start in the headless game scene, as the level list or Next makes it: the content loaded
-/// (grown and baked at its first use) and the running level made around it. Usage: levels [COUNT].
+/// (grown and baked when it is not kept) and the running level made around it. Usage: levels [COUNT].
 /// </summary>
 public static class LevelLoadBenchmark
 {
@@ -24,9 +24,10 @@ public static class LevelLoadBenchmark
 
         var first = new double[count];
         var again = new double[count];
-        for (var pass = 0; pass < 2; pass++)
+        for (var li = 0; li < count; li++)
         {
-            for (var li = 0; li < count; li++)
+            // Twice in a row: the second start finds the template still kept (only the current and the next are).
+            for (var pass = 0; pass < 2; pass++)
             {
                 var start = Stopwatch.GetTimestamp();
                 var definition = LevelLoader.FetchAppropriateDefinition(li);

@@ -1,6 +1,7 @@
 using Tallowfen.DLC;
 using Zest.Game.Scenes;
 using Zest.Game.Services.Ads.Simulated;
+using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib;
@@ -12,6 +13,12 @@ namespace Zest.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a launch that found the game already running on its data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>How long a second launch shows that the game is already running.</summary>
+    private static readonly TimeSpan AlreadyRunningShowTime = TimeSpan.FromSeconds(6);
+
     /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
     public static int Main(string[] args)
     {
@@ -37,20 +44,25 @@ public static class Program
             return 2;
         }
 
-        var dataFolder = DataFolder.Resolve();
-        Directory.CreateDirectory(dataFolder);
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, "zest.log"));
-        Log.SetSinks(new ConsoleLogSink(), logFile);
-        Log.Info($"Zest starting; data folder {dataFolder}");
+        Log.SetSinks(new ConsoleLogSink());
+        PlayerNotices.Clear();
+        using var startup = DesktopStartup.Prepare(DataFolder.Resolve());
+        if (startup.AlreadyRunning)
+        {
+            var message = $"Zest is already running. Close the other window first; both cannot use the data folder {startup.DataFolder} at once.";
+            Log.Error(message);
+            if (!RaylibMessageWindow.Show("Zest", message, options, AlreadyRunningShowTime)) Log.Warning("No window could be opened to say so");
+            return AlreadyRunningExitCode;
+        }
+        Log.Info($"Zest starting; data folder {startup.DataFolder}");
 
         try
         {
-            using var store = SqlitePreferenceStore.Open(dataFolder);
-            Prefs.Store = store;
+            Prefs.Store = startup.Store;
             using var world = new World();
-            DesktopAdServices.Install(dataFolder);
+            DesktopAdServices.Install(startup.DataFolder);
             // After the world: a new world resets the services to their test stand-ins.
-            DesktopServices.Install(dataFolder, fromNotification);
+            DesktopServices.Install(startup.DataFolder, fromNotification);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
@@ -66,6 +78,11 @@ public static class Program
         {
             Log.Exception(exception, "Zest stopped on an error");
             return 1;
+        }
+        finally
+        {
+            // The journal folded into the file: the file alone holds the progress once the game has closed.
+            startup.Store.Save();
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Zest.Platform.Application;
 using Zest.Platform.Audio;
@@ -18,6 +19,8 @@ public sealed class RaylibHost
     private readonly List<IRaylibLayer> _layers = [];
     private int _appliedFrameRate = -1;
     private RaylibAudioBackend? _audio;
+    private FrameStats? _stats;
+    private long _workEnd;
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
 
@@ -38,6 +41,9 @@ public sealed class RaylibHost
         {
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
+        if (_options.FrameStats) _stats = new FrameStats();
+        // Escape is the game's to read (it ignores it); only the window's close button quits.
+        RL.SetExitKey(KeyboardKey.Null);
         _audio = RaylibAudioBackend.Open();
         if (_audio is not null) AudioSystem.Backend = _audio;
         try
@@ -50,6 +56,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            if (_stats is not null) Log.Info(_stats.Summary());
             foreach (var layer in _layers) layer.Unload();
             Rendering.RaylibTextureCache.Shared.Dispose();
             AudioSystem.Backend = null;
@@ -63,12 +70,36 @@ public sealed class RaylibHost
     {
         var frames = 0;
         var watch = new FrameRateWatch();
+        var wasMinimised = false;
         while (!RL.WindowShouldClose())
         {
             ApplyFrameRate();
             var frameTime = RL.GetFrameTime();
+            if (RL.IsWindowMinimized())
+            {
+                // As a phone game in the background: the clock stops, nothing is played or drawn.
+                wasMinimised = true;
+                RL.BeginDrawing();
+                RL.EndDrawing();
+                RL.WaitTime(0.05);
+                continue;
+            }
+            // The frame that follows a minimised spell starts from the time it was restored.
+            if (wasMinimised)
+            {
+                wasMinimised = false;
+                frameTime = 0f;
+            }
+            var workStart = Stopwatch.GetTimestamp();
+            _workEnd = 0;
             world.Step(frameTime);
             watch.Add(frameTime);
+            // The first frame's time is the start-up, not a frame the player sees.
+            if (_stats is not null && frames > 0)
+            {
+                var workEnd = _workEnd != 0 ? _workEnd : Stopwatch.GetTimestamp();
+                _stats.Add(frameTime, (float)Stopwatch.GetElapsedTime(workStart, workEnd).TotalSeconds);
+            }
             _audio?.Update();
             frames++;
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames) break;
@@ -95,7 +126,10 @@ public sealed class RaylibHost
         {
             SaveScreenshot(path);
         }
+        // The swap waits for the frame-rate cap: the game's own work ends here.
+        _workEnd = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        Rendering.RaylibTextureCache.Shared.EndFrame();
     }
 
     private static void SaveScreenshot(string path)

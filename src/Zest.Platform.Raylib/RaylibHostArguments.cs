@@ -5,7 +5,7 @@ namespace Zest.Platform.Raylib;
 /// <summary>The window options the game and its probes take on the command line.</summary>
 public static class RaylibHostArguments
 {
-    public const string Usage = "--frames N (close after N frames), --screenshot FILE (PNG of the last frame), --size WxH (window size), --scene NAME (start in a developer scene)";
+    public const string Usage = "--frames N (close after N frames), --screenshot FILE (PNG of the last frame), --size WxH (window size), --scene NAME (start in a developer scene), --frame-stats (frame times and frames per second at exit)";
 
     /// <summary>
     /// The options in <paramref name="args"/> laid over <paramref name="defaults"/>; null, with the reason in
@@ -17,6 +17,11 @@ public static class RaylibHostArguments
         for (var i = 0; i < args.Count; i++)
         {
             var value = i + 1 < args.Count ? args[i + 1] : null;
+            if (args[i] == "--frame-stats")
+            {
+                options = options with { FrameStats = true };
+                continue;
+            }
             switch (args[i])
             {
                 case "--frames" when TryCount(value, out var frames):

@@ -15,4 +15,7 @@ public sealed record RaylibHostOptions
 
     /// <summary>Write a PNG of the last frame here before closing.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>At exit, report the frames per second and the median and 99th percentile frame times.</summary>
+    public bool FrameStats { get; init; }
 }

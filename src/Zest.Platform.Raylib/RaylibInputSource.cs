@@ -9,6 +9,7 @@ namespace Zest.Platform.Raylib;
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyOfRaylib = KeyMap.ToDictionary(static m => (int)m.Raylib, static m => m.Key);
 
     public void Poll(InputFrame frame)
     {
@@ -32,6 +33,11 @@ internal sealed class RaylibInputSource : IInputSource
         frame.ScrollDelta = RL.GetMouseWheelMove();
 
         foreach (var (key, raylibKey) in KeyMap) frame.SetKey(key, RL.IsKeyDown(raylibKey));
+        // A key pressed and released within one frame is up again by now; its press still waits in the queue.
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            if (KeyOfRaylib.TryGetValue(pressed, out var key)) frame.TapKey(key);
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

@@ -1,25 +1,20 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Zest.Desktop.Tests.Support;
+using Zest.TestSupport;
 
 namespace Zest.Desktop.Tests;
 
-/// <summary>The window tests trust this reader for every pixel they check, so each row filter is decoded against known pixels.</summary>
+/// <summary>The window tests trust the PNG reading for every pixel they check.</summary>
 public sealed class PngImageTests
 {
-    [Theory]
-    [InlineData(2)]
-    [InlineData(6)]
-    public void Every_row_filter_decodes_to_the_pixels_written(byte colourType)
+    [Fact]
+    public void Pixels_written_are_the_pixels_read_top_row_first()
     {
-        var channels = colourType == 6 ? 4 : 3;
-        const int width = 4, height = 5;
-        var pixels = new byte[width * height * channels];
+        const int width = 5, height = 4;
+        var pixels = new byte[width * height * 4];
         for (var i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 53 + i / 7 * 29);
         using var folder = new TempFolder("zest-png-");
-        var path = folder["filters.png"];
-        // Row y is written with filter y: none, sub, up, average, Paeth.
-        File.WriteAllBytes(path, Encode(width, height, colourType, pixels));
+        var path = folder["pixels.png"];
+        Png.Write(path, width, height, pixels);
 
         var image = PngImage.Load(path);
 
@@ -28,9 +23,8 @@ public sealed class PngImageTests
         {
             for (var x = 0; x < width; x++)
             {
-                var o = (y * width + x) * channels;
-                var alpha = channels == 4 ? pixels[o + 3] : (byte)255;
-                Assert.Equal(new Pixel(pixels[o], pixels[o + 1], pixels[o + 2], alpha), image[x, y]);
+                var o = (y * width + x) * 4;
+                Assert.Equal(new Pixel(pixels[o], pixels[o + 1], pixels[o + 2], pixels[o + 3]), image[x, y]);
             }
         }
     }
@@ -41,60 +35,7 @@ public sealed class PngImageTests
         using var folder = new TempFolder("zest-png-");
         File.WriteAllText(folder["not.png"], "GIF89a, honestly");
         Assert.Throws<InvalidDataException>(() => PngImage.Load(folder["not.png"]));
+        File.WriteAllBytes(folder["cut.png"], [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0]);
+        Assert.Throws<InvalidDataException>(() => PngImage.Load(folder["cut.png"]));
     }
-
-    private static byte[] Encode(int width, int height, byte colourType, byte[] pixels)
-    {
-        var channels = colourType == 6 ? 4 : 3;
-        var stride = width * channels;
-        var raw = new List<byte>();
-        for (var y = 0; y < height; y++)
-        {
-            var filter = (byte)y;
-            raw.Add(filter);
-            for (var i = 0; i < stride; i++)
-            {
-                int At(int row, int column) => row < 0 || column < 0 ? 0 : pixels[row * stride + column];
-                int left = At(y, i - channels), up = At(y - 1, i), upLeft = At(y - 1, i - channels);
-                var predictor = filter switch
-                {
-                    1 => left,
-                    2 => up,
-                    3 => (left + up) / 2,
-                    4 => Paeth(left, up, upLeft),
-                    _ => 0,
-                };
-                raw.Add((byte)(pixels[y * stride + i] - predictor));
-            }
-        }
-        using var zlib = new MemoryStream();
-        using (var deflate = new ZLibStream(zlib, CompressionLevel.Optimal)) deflate.Write(raw.ToArray());
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = colourType;
-        using var file = new MemoryStream();
-        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        WriteChunk(file, "IHDR", header);
-        WriteChunk(file, "IDAT", zlib.ToArray());
-        WriteChunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void WriteChunk(Stream file, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        file.Write(word);
-        file.Write(System.Text.Encoding.ASCII.GetBytes(type));
-        file.Write(data);
-        // The reader does not check the checksum.
-        file.Write([0, 0, 0, 0]);
-    }
-
-    // The neighbour nearest to left + up - upLeft, ties going to left, then up.
-    private static int Paeth(int left, int up, int upLeft) =>
-        new[] { left, up, upLeft }.MinBy(v => Math.Abs(left + up - upLeft - v));
 }

@@ -11,10 +11,10 @@ public sealed class RaylibHostArgumentsTests
     {
         Assert.Same(Defaults, RaylibHostArguments.Parse([], Defaults, out _));
 
-        var options = RaylibHostArguments.Parse(["--size", "700x420", "--frames", "0", "--screenshot", "a b.png", "--scene", "AdTester"], Defaults, out var error);
+        var options = RaylibHostArguments.Parse(["--size", "700x420", "--frame-stats", "--frames", "0", "--screenshot", "a b.png", "--scene", "AdTester"], Defaults, out var error);
 
         Assert.Equal(string.Empty, error);
-        Assert.Equal(Defaults with { Width = 700, Height = 420, ExitAfterFrames = 0, ScreenshotPath = "a b.png", StartScene = "AdTester" }, options);
+        Assert.Equal(Defaults with { Width = 700, Height = 420, ExitAfterFrames = 0, ScreenshotPath = "a b.png", StartScene = "AdTester", FrameStats = true }, options);
     }
 
     [Theory]

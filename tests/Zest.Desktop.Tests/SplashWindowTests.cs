@@ -27,6 +27,19 @@ public sealed class SplashWindowTests
     }
 
     [WindowFact]
+    public void With_frame_stats_the_window_reports_its_frame_times_at_exit()
+    {
+        using var folder = new TempFolder("zest-window-");
+        var (exitCode, output) = WindowRunner.Run(Game, ["--frames", "40", "--frame-stats"],
+            new Dictionary<string, string> { ["ZEST_DATA_DIR"] = folder["data"] });
+
+        Assert.True(exitCode == 0, output);
+        // The first frame is the start-up and is not counted.
+        var line = output.Split('\n').Single(l => l.Contains("Frame stats: 39 frames", StringComparison.Ordinal));
+        Assert.Matches(@"frames per second; frame time median \d+\.\d\d ms, 99th percentile \d+\.\d\d ms", line);
+    }
+
+    [WindowFact]
     public void A_corrupt_preference_store_is_moved_aside_and_the_game_still_starts()
     {
         using var folder = new TempFolder("zest-window-");

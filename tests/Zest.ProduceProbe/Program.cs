@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Zest.Assets.Produce;
 using Zest.ProduceProbe;
+using Zest.TestSupport;
 
 // Renders every produce kind into a contact sheet (textures, shaded views, a peeled band) and
 // prints sizes and timings, so the generators can be judged by eye.
@@ -63,11 +64,11 @@ for (var k = 0; k < kinds.Length; k++)
     detail.Blit(model.StripBackTexture, 1440, 240, 240, 240);
     DrawView(detail, model, 480, 0, 480, extent, yaw, -15f, peel: false);
     DrawView(detail, model, 960, 0, 480, extent, yaw, -15f, peel: true);
-    PngWriter.Write(Path.Combine(output, $"{kind.ToString().ToLowerInvariant()}.png"), detail.Width, detail.Height, detail.ToRgba());
+    Png.Write(Path.Combine(output, $"{kind.ToString().ToLowerInvariant()}.png"), detail.Width, detail.Height, detail.ToRgba());
 }
 
 var sheetPath = Path.Combine(output, only == null ? "contact-sheet.png" : $"sheet-{only.ToString()!.ToLowerInvariant()}.png");
-PngWriter.Write(sheetPath, sheet.Width, sheet.Height, sheet.ToRgba());
+Png.Write(sheetPath, sheet.Width, sheet.Height, sheet.ToRgba());
 Console.WriteLine($"wrote {sheetPath}");
 
 static void DrawView(Canvas canvas, ProduceModel model, int x0, int y0, int size, float extent, float yaw, float tilt, bool peel)

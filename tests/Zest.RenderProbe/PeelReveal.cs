@@ -24,8 +24,10 @@ public sealed class PeelReveal : Component
         {
             var v = vertices[i] / ProbeScene.Radius;
             var edge = v.X - 1f + offset + 0.1f * MathF.Sin(v.Y * 7f);
-            // A ramp across a few vertices, as the brush leaves it; the shader makes the edge crisp.
-            colors[i] = Color.White.WithAlpha(Math.Clamp(edge / 0.08f + 0.5f, 0f, 1f));
+            // As the cutting engine writes it: alpha the skin left, red the brush's distance, which the
+            // shader turns into a crisp edge between the vertices (at 1 / 1.3 squared).
+            var near = Math.Clamp(0.5917f + edge * 1.5f, 0f, 1f);
+            colors[i] = new Color(near, 1f, 1f, Math.Clamp(edge / 0.08f + 0.5f, 0f, 1f));
         }
     }
 }

@@ -8,8 +8,10 @@ using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Settings;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.List;
+using Zest.Game.Levels.Notices;
 using Zest.Game.Levels.Input;
 using Zest.Game.Levels.Screens;
+using Zest.Game.Levels.Stars;
 using Zest.Game.Levels.Themes;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Control;
@@ -53,7 +55,8 @@ public static class LevelLoaderScene
     public static readonly Vector3 InitialPosition = new(0f, 0.9f, -4.6f);
     public static readonly Vector3 NeutralPosition = new(0f, 0.35f, -3.55f);
     public static readonly Vector3 TopPosition = new(0f, 2.35f, -2.75f);
-    public static readonly Vector3 BottomPosition = new(0f, -1.95f, -3.0f);
+    // High enough that the view up to the produce's bottom passes well over the bowl's rim.
+    public static readonly Vector3 BottomPosition = new(0f, -1.2f, -3.3f);
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
 
@@ -94,7 +97,6 @@ public static class LevelLoaderScene
         BuildLights();
 
         BuildToolCatalogue();
-        soundManagement.Create();
         var controller = BuildToolControl(camera, poses);
         var pointer = BuildPlayArea(controller);
         var hud = JudgeHud.Build(pointer.canvScaler!);
@@ -102,6 +104,7 @@ public static class LevelLoaderScene
         if (LevelLoader.instance is null) LevelCatalogue.Create();
         if (AdController.instance is null) AdServiceObjects.Create();
         BuildManagers(hud, pointer.canvScaler!);
+        PlayerNoticeBanner.Build();
         // The pointer marker stays drawn over the judge's screen and the trash's texts.
         pointer.Transform.SetAsLastSibling();
 
@@ -235,10 +238,12 @@ public static class LevelLoaderScene
     {
         var screen = InLevelScreenParts.Build(canvas.Transform, hud.Root.Transform);
         var startHint = StartHint(canvas);
-        var settings = SettingsMenuParts.Build(canvas.Transform);
         var settingsButton = ScreenKit.Button("Settings Button", hud.Root, "", new Vector2(0f, 1f),
             new Vector2(InLevelScreenParts.LeftColumnX, InLevelScreenParts.SettingsY), new Vector2(InLevelScreenParts.ColumnButton), primary: false, icon: Icon.Settings);
-        settingsButton.onClick.AddListener(() => settings.Root.SceneObject.SetActive(true));
+        var settings = SettingsMenuParts.Build(canvas.Transform, settingsButton);
+        soundManagement.Create(settings.SoundToggle);
+        // The wallet under the clock, where the level's stars are earned.
+        StarCounterParts.Build("Star Wallet", hud.Root, new Vector2(0f, 1f), new Vector2(30f, -215f));
         var daily = DailyButtonParts.Build(canvas.Transform);
         var list = LevelListParts.Build(canvas.Transform);
         var dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
@@ -273,6 +278,7 @@ public static class LevelLoaderScene
         if (IdleChecker.instance is { IsDestroyed: false } kept) hud.WireIdle(kept);
         else new SceneObject("Idle Checker").AddComponent<IdleChecker>(hud.WireIdle);
         TrashSceneParts.Build(canvas, TrashBowlBase, TrashBowlRadius);
+        BulletStyleTutorialParts.Build(canvas, canvas.GetComponentInChildren<TriggerAreaDetector>()!.SceneObject);
         ThemeParts.Attach();
         BannerParts.Build(canvas);
     }

@@ -68,10 +68,17 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         if (mesh.VerticesVersion != _verticesVersion)
         {
-            Upload(_positions, mesh.Vertices);
+            // Range edits since the last upload: only the range goes up.
+            if (mesh.TryGetVertexEdits(_verticesVersion, out var start, out var length)) Upload(_positions, mesh.Vertices.Slice(start, length), start);
+            else Upload(_positions, mesh.Vertices);
             _verticesVersion = mesh.VerticesVersion;
         }
         SyncOptional(mesh.HasNormals, ref _hasNormals, NormalLocation, _normals, mesh.Normals, mesh.NormalsVersion, ref _normalsVersion);
+        if (mesh.HasColors && _hasColors && mesh.ColorsVersion != _colorsVersion && mesh.TryGetColorEdits(_colorsVersion, out var from, out var count))
+        {
+            Upload(_colors, mesh.Colors.Slice(from, count), from);
+            _colorsVersion = mesh.ColorsVersion;
+        }
         SyncOptional(mesh.HasColors, ref _hasColors, ColorLocation, _colors, mesh.Colors, mesh.ColorsVersion, ref _colorsVersion);
         SyncOptional(mesh.HasUv, ref _hasUv, UvLocation, _uv, mesh.Uv, mesh.UvVersion, ref _uvVersion);
         if (mesh.TrianglesVersion != _trianglesVersion)
@@ -81,6 +88,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         IndexCount = mesh.IndexCount;
         _version = mesh.Version;
+        mesh.ForgetEdits();
         Rlgl.DisableVertexArray();
         return true;
     }
@@ -177,10 +185,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         uploaded = version;
     }
 
-    private static void Upload<T>(uint buffer, ReadOnlySpan<T> data) where T : unmanaged
+    private static void Upload<T>(uint buffer, ReadOnlySpan<T> data, int firstElement = 0) where T : unmanaged
     {
         if (data.IsEmpty) return;
-        fixed (T* pointer = data) Rlgl.UpdateVertexBuffer(buffer, pointer, data.Length * sizeof(T), 0);
+        fixed (T* pointer = data) Rlgl.UpdateVertexBuffer(buffer, pointer, data.Length * sizeof(T), firstElement * sizeof(T));
     }
 
     /// <summary>The engine winds fronts clockwise, GL counter-clockwise: the second and third index swap.</summary>

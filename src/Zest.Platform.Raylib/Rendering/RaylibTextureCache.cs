@@ -7,10 +7,19 @@ using TextureWrap = Zest.Platform.Rendering.TextureWrap;
 
 namespace Zest.Platform.Raylib.Rendering;
 
-/// <summary>GPU copies of textures, uploaded on first use and again after each <see cref="Texture2D.Apply"/>.</summary>
+/// <summary>
+/// GPU copies of textures, uploaded on first use and again after each <see cref="Texture2D.Apply"/>. A copy not
+/// drawn for <see cref="EvictAfterFrames"/> frames is freed, so the textures of levels played earlier do not
+/// stay on the GPU (or their pixels in memory) for the rest of the session.
+/// </summary>
 public sealed class RaylibTextureCache : IDisposable
 {
+    public const int EvictAfterFrames = 600;
+    private const int SweepEveryFrames = 60;
+
     private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _unused = [];
+    private int _frame;
 
     public static RaylibTextureCache Shared { get; } = new();
 
@@ -20,10 +29,14 @@ public sealed class RaylibTextureCache : IDisposable
     {
         if (_entries.TryGetValue(texture, out var entry))
         {
-            if (entry.Version == texture.Version) return entry.Gpu;
-            fixed (byte* data = texture.Pixels) RL.UpdateTexture(entry.Gpu, data);
-            if (texture.UseMipmaps) RegenerateMipmaps(ref entry.Gpu);
-            entry.Version = texture.Version;
+            if (entry.Version == texture.Version && entry.LastUsed == _frame) return entry.Gpu;
+            if (entry.Version != texture.Version)
+            {
+                fixed (byte* data = texture.Pixels) RL.UpdateTexture(entry.Gpu, data);
+                if (texture.UseMipmaps) RegenerateMipmaps(ref entry.Gpu);
+                entry.Version = texture.Version;
+            }
+            entry.LastUsed = _frame;
             _entries[texture] = entry;
             return entry.Gpu;
         }
@@ -49,8 +62,25 @@ public sealed class RaylibTextureCache : IDisposable
             _ => texture.UseMipmaps ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
         });
         RL.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version };
+        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = _frame };
         return gpu;
+    }
+
+    /// <summary>Ends a drawn frame; now and then frees the copies that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEveryFrames != 0) return;
+        foreach (var (texture, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > EvictAfterFrames) _unused.Add(texture);
+        }
+        foreach (var texture in _unused)
+        {
+            RL.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+        _unused.Clear();
     }
 
     public void Dispose()
@@ -65,5 +95,6 @@ public sealed class RaylibTextureCache : IDisposable
     {
         public Raylib_cs.Texture2D Gpu;
         public int Version;
+        public int LastUsed;
     }
 }

@@ -72,20 +72,23 @@ internal static class SceneShaders
         void main()
         {
             vec4 tex = texture(texture0, vUv);
-            vec3 albedo = toLinear(tex.rgb * uColor.rgb * vColor.rgb);
+            // A cut skin's vertex red carries the cut's edge, not a tint.
+            vec3 tint = uMode == 1 ? vec3(1.0) : vColor.rgb;
+            vec3 albedo = toLinear(tex.rgb * uColor.rgb * tint);
             float alpha = tex.a * uColor.a;
 
             if (uMode == 1)
             {
-                // Vertex alpha is the skin left. A narrow, pixel-wide ramp at one half gives a crisp
-                // brush edge from smoothly interpolated alpha.
-                float a = vColor.a;
-                float ramp = max(fwidth(a) * 1.5, 0.03);
-                float skin = smoothstep(0.5 - ramp, 0.5 + ramp, a);
+                // Red: the nearest a brush came, interpolated between vertices; the skin ends where it
+                // crosses the brush's edge (the cutting engine's threshold, 1 / 1.3 squared), softened over
+                // about one pixel whatever the window's size.
+                float e = vColor.r;
+                float ramp = max(fwidth(e) * 0.75, 0.0005);
+                float skin = smoothstep(0.5917 - ramp, 0.5917 + ramp, e);
                 if (skin <= 0.004) discard;
-                // The cut edge shows the skin's paler underside for a moment.
-                float edge = 1.0 - smoothstep(0.0, 0.22, abs(a - 0.5) - ramp);
-                albedo = mix(albedo, min(albedo * 1.6 + 0.08, vec3(1.0)), edge * 0.55);
+                // A lip of a few pixels along the cut shows the skin's paler underside.
+                float lip = 1.0 - smoothstep(0.0, ramp * 5.0, e - 0.5917);
+                albedo = mix(albedo, min(albedo * 1.3 + 0.04, vec3(1.0)), lip * 0.4);
                 alpha *= skin;
             }
 

@@ -1,3 +1,4 @@
+using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Randomness;
@@ -21,6 +22,8 @@ public sealed class HeadlessHost : IDisposable
         if (Options.EchoLog) Log.SetSinks(LogSink, new ConsoleLogSink());
         else Log.SetSinks(LogSink);
 
+        // A host is a fresh launch: notices of an earlier one are not shown again.
+        PlayerNotices.Clear();
         _ownsDataFolder = Options.DataFolder is null;
         DataFolder = Options.DataFolder ?? Directory.CreateTempSubdirectory("zest-test-").FullName;
         Directory.CreateDirectory(DataFolder);

@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _tapped = [];
+    private readonly HashSet<Key> _withinFrame = [];
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
@@ -22,6 +23,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Held for exactly the next frame.</summary>
     public void Tap(Key key) => _tapped.Add(key);
 
+    /// <summary>Pressed and released between two frames, as a quick key press on a slow frame is.</summary>
+    public void PressAndRelease(Key key) => _withinFrame.Add(key);
+
     public void Poll(InputFrame frame)
     {
         frame.ScreenWidth = ScreenWidth;
@@ -32,6 +36,8 @@ public sealed class ScriptedInput : IInputSource
         {
             frame.SetKey(key, _held.Contains(key) || _tapped.Contains(key));
         }
+        foreach (var key in _withinFrame) frame.TapKey(key);
         _tapped.Clear();
+        _withinFrame.Clear();
     }
 }

@@ -11,6 +11,8 @@ public sealed class InputFrame
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _wasHeld = new bool[KeyCount];
+    private readonly bool[] _reported = new bool[KeyCount];
+    private readonly bool[] _tapped = new bool[KeyCount];
     private bool _pressLatched;
     private bool _releaseLatched;
 
@@ -39,11 +41,19 @@ public sealed class InputFrame
         _actualHeld = held;
     }
 
-    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+    public void SetKey(Key key, bool held) => _reported[(int)key] = held;
+
+    /// <summary>Reports a key pressed and released since the last frame: it reads held for one frame, so the press is not lost.</summary>
+    public void TapKey(Key key) => _tapped[(int)key] = true;
 
     /// <summary>Turns what was reported since the last frame into this frame's edges.</summary>
     internal void BeginFrame()
     {
+        for (var k = 0; k < KeyCount; k++)
+        {
+            _held[k] = _reported[k] || (_tapped[k] && !_wasHeld[k]);
+            _tapped[k] = false;
+        }
         if (_pressLatched && _releaseLatched && !_actualHeld)
         {
             // A whole click between two frames: down now, up in the next frame.

@@ -26,6 +26,8 @@ public sealed class Mesh
     private int _uvCount;
     private int _indexCount;
     private int _maxIndex = -1;
+    private EditRange _vertexRange = EditRange.None;
+    private EditRange _colorRange = EditRange.None;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -103,6 +105,7 @@ public sealed class Mesh
     {
         Copy(vertices, ref _vertices, ref _vertexCount);
         VerticesVersion = ++Version;
+        _vertexRange = EditRange.None;
         RecalculateBounds();
     }
 
@@ -122,6 +125,7 @@ public sealed class Mesh
     {
         Copy(colors, ref _colors, ref _colorCount);
         ColorsVersion = ++Version;
+        _colorRange = EditRange.None;
     }
 
     public void SetColors(List<Color> colors) => SetColors(CollectionsMarshal.AsSpan(colors));
@@ -165,7 +169,20 @@ public sealed class Mesh
     public Span<Vector3> EditVertices()
     {
         VerticesVersion = ++Version;
+        _vertexRange = EditRange.None;
         return _vertices.AsSpan(0, _vertexCount);
+    }
+
+    /// <summary>
+    /// Positions <paramref name="start"/> to <paramref name="start"/> + <paramref name="length"/> to write in
+    /// place; only that range counts as changed, so an up-to-date GPU copy uploads only it (bounds are left).
+    /// </summary>
+    public Span<Vector3> EditVertices(int start, int length)
+    {
+        CheckRange(start, length, _vertexCount);
+        _vertexRange = _vertexRange.Widen(VerticesVersion, start, length);
+        VerticesVersion = ++Version;
+        return _vertices.AsSpan(start, length);
     }
 
     /// <summary>The normals to write in place, one per vertex (made if the mesh had none).</summary>
@@ -181,7 +198,38 @@ public sealed class Mesh
     {
         EnsureChannel(ref _colors, ref _colorCount, Color.White);
         ColorsVersion = ++Version;
+        _colorRange = EditRange.None;
         return _colors.AsSpan(0, _colorCount);
+    }
+
+    /// <summary>Colours of a range of vertices to write in place; only that range counts as changed.</summary>
+    public Span<Color> EditColors(int start, int length)
+    {
+        if (_colorCount < _vertexCount)
+        {
+            // The channel is made whole first, and so changes whole.
+            EditColors();
+            return _colors.AsSpan(start, length);
+        }
+        CheckRange(start, length, _colorCount);
+        _colorRange = _colorRange.Widen(ColorsVersion, start, length);
+        ColorsVersion = ++Version;
+        return _colors.AsSpan(start, length);
+    }
+
+    /// <summary>
+    /// The positions changed since <paramref name="sinceVersion"/>, when they all lie in one range written
+    /// by range edits; false when the channel was set or edited whole since then.
+    /// </summary>
+    internal bool TryGetVertexEdits(int sinceVersion, out int start, out int length) => _vertexRange.TryGet(sinceVersion, out start, out length);
+
+    internal bool TryGetColorEdits(int sinceVersion, out int start, out int length) => _colorRange.TryGet(sinceVersion, out start, out length);
+
+    /// <summary>The GPU copy is up to date: range edits from here on start a new range.</summary>
+    internal void ForgetEdits()
+    {
+        _vertexRange = EditRange.None;
+        _colorRange = EditRange.None;
     }
 
     public Span<Vector2> EditUVs()
@@ -189,6 +237,23 @@ public sealed class Mesh
         EnsureChannel(ref _uv, ref _uvCount, Vector2.Zero);
         UvVersion = ++Version;
         return _uv.AsSpan(0, _uvCount);
+    }
+
+    /// <summary>
+    /// Takes over the storage of a destroyed mesh, so a new mesh of about its size fills without growing.
+    /// This mesh must be empty; the donor is left with none.
+    /// </summary>
+    public void AdoptStorageOf(Mesh donor)
+    {
+        ArgumentNullException.ThrowIfNull(donor);
+        if (!donor.IsDestroyed) throw new InvalidOperationException($"Mesh '{donor.Name}' is still in use; only a destroyed mesh gives up its storage.");
+        if (_vertexCount + _normalCount + _colorCount + _uvCount + _indexCount > 0) throw new InvalidOperationException($"Mesh '{Name}' is not empty.");
+        (_vertices, donor._vertices) = (donor._vertices, []);
+        (_normals, donor._normals) = (donor._normals, []);
+        (_colors, donor._colors) = (donor._colors, []);
+        (_uv, donor._uv) = (donor._uv, []);
+        (_triangles, donor._triangles) = (donor._triangles, []);
+        donor._vertexCount = donor._normalCount = donor._colorCount = donor._uvCount = donor._indexCount = 0;
     }
 
     /// <summary>Empties every channel; storage is kept for the next fill.</summary>
@@ -199,6 +264,7 @@ public sealed class Mesh
         Bounds = default;
         Version++;
         VerticesVersion = NormalsVersion = ColorsVersion = UvVersion = TrianglesVersion = Version;
+        ForgetEdits();
     }
 
     // Derived data -----------------------------------------------------------------------------
@@ -245,6 +311,31 @@ public sealed class Mesh
     }
 
     public override string ToString() => $"Mesh '{Name}' ({_vertexCount} vertices, {_indexCount / 3} triangles)";
+
+    private void CheckRange(int start, int length, int count)
+    {
+        if (start < 0 || length < 0 || start > count - length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(start), $"Mesh '{Name}': vertices {start} to {start + length} are outside its {count}.");
+        }
+    }
+
+    /// <summary>The vertices written by range edits since the channel's version <see cref="Base"/>.</summary>
+    private readonly record struct EditRange(int Base, int Start, int End)
+    {
+        public static readonly EditRange None = new(-1, 0, 0);
+
+        public EditRange Widen(int currentVersion, int start, int length) => Base < 0
+            ? new EditRange(currentVersion, start, start + length)
+            : this with { Start = Math.Min(Start, start), End = Math.Max(End, start + length) };
+
+        public bool TryGet(int sinceVersion, out int start, out int length)
+        {
+            start = Start;
+            length = End - Start;
+            return Base >= 0 && Base == sinceVersion;
+        }
+    }
 
     private void EnsureChannel<T>(ref T[] storage, ref int count, T fill)
     {

@@ -1,20 +1,35 @@
 namespace Zest.Platform.Storage;
 
-/// <summary>A store that lives in memory only, for tests that do not care about the disk.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+/// <summary>
+/// A store that lives in memory only, for tests that do not care about the disk. It keeps the contract of
+/// the store on disk, and can be told to refuse writes as a full or read-only disk does.
+/// </summary>
+public sealed class MemoryPreferenceStore : PreferenceStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredEntry> _values = new(StringComparer.Ordinal);
 
+    /// <summary>Sets, deletes and groups handed to storage, refused ones included.</summary>
     public int Writes { get; private set; }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
-    public float GetFloat(string key) => _values.TryGetValue(key, out var v) && v is float f ? f : 0f;
-    public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : string.Empty;
-    public void SetInt(string key, int value) { _values[key] = value; Writes++; }
-    public void SetFloat(string key, float value) { _values[key] = value; Writes++; }
-    public void SetString(string key, string value) { _values[key] = value; Writes++; }
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
-    public void Save() { }
+    /// <summary>When set, every write is refused with this cause, as storage that is full or read-only refuses it.</summary>
+    public string? RefuseWrites { get; set; }
+
+    public override string Location => "in memory";
+
+    /// <summary>What storage holds now, without the values kept in memory after a refusal.</summary>
+    public bool StoredHasKey(string key) => _values.ContainsKey(key);
+
+    protected override StoredEntry ReadStored(string key) => _values.TryGetValue(key, out var entry) ? entry : StoredEntry.Missing;
+
+    protected override void WriteStored(IReadOnlyList<KeyValuePair<string, StoredEntry>> changes, bool clearFirst)
+    {
+        Writes += Math.Max(changes.Count, 1);
+        if (RefuseWrites is { } cause) throw new PreferenceStoreException(cause);
+        if (clearFirst) _values.Clear();
+        foreach (var (key, entry) in changes)
+        {
+            if (entry.IsMissing) _values.Remove(key);
+            else _values[key] = entry;
+        }
+    }
 }

@@ -19,7 +19,8 @@ public static class Prefs
     public static string GetString(string key) => Store.GetString(key);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetString(string key, string? value) => Store.SetString(key, value);
+    public static void WriteTogether(Action writes) => Store.WriteTogether(writes);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();

@@ -1,18 +1,20 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Zest.Platform.Application;
 using Zest.Platform.Logging;
 
 namespace Zest.Platform.Storage;
 
 /// <summary>
 /// The preference store on disk: one SQLite file, one row per key. Every set is a single
-/// autocommit upsert, so it is durable when it returns and a killed process loses nothing.
+/// autocommit upsert and every group one transaction, so it is durable when it returns and a
+/// killed process loses nothing.
 /// </summary>
 /// <remarks>
 /// Not meant to be shared across threads at speed, but calls are serialised so a stray
 /// worker thread cannot corrupt the connection. Other processes may use the same file.
 /// </remarks>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
@@ -32,7 +34,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
+    private const int SqlitePermission = 3;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteAuth = 23;
+
     private const int SqliteDbConfigNoCheckpointOnClose = 1006;
+
+    /// <summary>The marker beside the file that says the store has held progress.</summary>
+    public const string HeldProgressSuffix = ".held-progress";
 
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, " +
@@ -43,19 +57,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _select;
-    private readonly SqliteCommand _exists;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _checkpoint;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
     private bool _disposed;
+    private bool _heldProgress;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
         FilePath = path;
         _connection = connection;
         _select = Prepare("SELECT kind, int_value, text_value FROM prefs WHERE key = $key", "$key");
-        _exists = Prepare("SELECT 1 FROM prefs WHERE key = $key", "$key");
         _upsert = Prepare(
             "INSERT INTO prefs (key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, " +
@@ -63,7 +79,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             "$key", "$kind", "$int", "$real", "$text");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
         _deleteAll = Prepare("DELETE FROM prefs");
-        _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+        _checkpoint = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _heldProgress = File.Exists(path + HeldProgressSuffix);
     }
 
     /// <summary>The database file this store reads and writes.</summary>
@@ -84,7 +104,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         string reason;
         try
         {
-            return OpenFile(path);
+            var store = OpenFile(path);
+            store.TellIfEmptied();
+            return store;
         }
         catch (BrokenStoreException broken)
         {
@@ -98,9 +120,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         var brokenPath = MoveAside(path, reason);
         Log.Error($"Preference store {path} could not be read and was moved to {brokenPath}; a fresh store was started. Cause: {reason}");
+        PlayerNotices.Post($"Your saved progress could not be read, so the game starts afresh. The damaged file was kept as {brokenPath}.");
         try
         {
-            return OpenFile(path);
+            var store = OpenFile(path);
+            // The fresh file holds nothing yet; the marker belonged to the broken one.
+            store.ForgetHeldProgress();
+            return store;
         }
         catch (Exception e) when (e is BrokenStoreException or InvalidOperationException)
         {
@@ -110,72 +136,71 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    public bool HasKey(string key)
+    public override string Location => FilePath;
+
+    protected override void ThrowIfClosed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    protected override StoredEntry ReadStored(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            ThrowIfDisposed();
             try
             {
-                _exists.Parameters[0].Value = key;
-                return _exists.ExecuteScalar() is not null;
+                _select.Parameters[0].Value = key;
+                using var reader = _select.ExecuteReader();
+                if (!reader.Read()) return StoredEntry.Missing;
+                var kind = reader.GetInt64(0);
+                var bits = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
+                var text = reader.IsDBNull(2) ? null : reader.GetString(2);
+                return kind is KindInt or KindFloat or KindText ? new StoredEntry((StoredKind)kind, bits, text) : StoredEntry.Missing;
             }
             catch (SqliteException e)
             {
-                LogFailure("check", key, e);
-                throw;
+                throw Refused(e);
             }
         }
     }
 
-    public int GetInt(string key) => Read(key, out var kind, out var bits, out _) && kind == KindInt ? (int)bits : 0;
-
-    public float GetFloat(string key) =>
-        Read(key, out var kind, out var bits, out _) && kind == KindFloat ? BitConverter.Int32BitsToSingle((int)bits) : 0f;
-
-    public string GetString(string key) =>
-        Read(key, out var kind, out _, out var text) && kind == KindText ? text ?? string.Empty : string.Empty;
-
-    public void SetInt(string key, int value) => Write(key, KindIntBoxed, value, DBNull.Value, DBNull.Value);
-
-    // The float's bit pattern is what reads back, so NaN and -0 survive (SQLite turns NaN into
-    // NULL); the real column holds the same value for anyone reading the file by eye.
-    public void SetFloat(string key, float value) =>
-        Write(key, KindFloatBoxed, BitConverter.SingleToInt32Bits(value), float.IsNaN(value) ? DBNull.Value : (double)value, DBNull.Value);
-
-    public void SetString(string key, string value)
+    protected override void WriteStored(IReadOnlyList<KeyValuePair<string, StoredEntry>> changes, bool clearFirst)
     {
-        ArgumentNullException.ThrowIfNull(value);
-        Write(key, KindTextBoxed, DBNull.Value, DBNull.Value, value);
-    }
-
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            ThrowIfDisposed();
+            // One change alone is one autocommit statement; more, or a clear, go in one transaction.
+            var grouped = clearFirst || changes.Count > 1;
             try
             {
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
+                if (grouped) _begin.ExecuteNonQuery();
+                if (clearFirst) _deleteAll.ExecuteNonQuery();
+                for (var i = 0; i < changes.Count; i++) Apply(changes[i].Key, changes[i].Value);
+                if (grouped) _commit.ExecuteNonQuery();
             }
             catch (SqliteException e)
             {
-                LogFailure("delete", key, e);
-                throw;
+                if (grouped) RollBack();
+                throw Refused(e);
             }
+            if (!_heldProgress && !clearFirst && changes.Count > 0) MarkHeldProgress();
         }
     }
-
-    public void DeleteAll() => RunWithoutKey(_deleteAll, "delete every key");
 
     /// <summary>
-    /// Sets are durable already; this folds the journal into the main file, which also makes
-    /// everything written so far safe from a power cut (see the synchronous setting in OpenFile).
+    /// Sets are durable already; this folds the journal into the main file, so that the file alone holds
+    /// every value, safe from a power cut too (see the synchronous setting in OpenFile).
     /// </summary>
-    public void Save() => RunWithoutKey(_checkpoint, "checkpoint");
+    protected override void Flush()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                throw Refused(e);
+            }
+        }
+    }
 
     public void Dispose()
     {
@@ -184,92 +209,113 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (_disposed) return;
             _disposed = true;
             _select.Dispose();
-            _exists.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
             _checkpoint.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             _connection.Dispose();
         }
     }
 
-    private bool Read(string key, out long kind, out long bits, out string? text)
+    private void Apply(string key, StoredEntry entry)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        if (entry.IsMissing)
         {
-            ThrowIfDisposed();
-            try
-            {
-                _select.Parameters[0].Value = key;
-                using var reader = _select.ExecuteReader();
-                if (!reader.Read())
-                {
-                    (kind, bits, text) = (0, 0, null);
-                    return false;
-                }
-                kind = reader.GetInt64(0);
-                bits = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
-                text = reader.IsDBNull(2) ? null : reader.GetString(2);
-                return true;
-            }
-            catch (SqliteException e)
-            {
-                LogFailure("read", key, e);
-                throw;
-            }
+            _delete.Parameters[0].Value = key;
+            _delete.ExecuteNonQuery();
+            return;
+        }
+        var p = _upsert.Parameters;
+        p[0].Value = key;
+        switch (entry.Kind)
+        {
+            case StoredKind.Int:
+                p[1].Value = KindIntBoxed;
+                p[2].Value = (int)entry.Bits;
+                p[3].Value = DBNull.Value;
+                p[4].Value = DBNull.Value;
+                break;
+            case StoredKind.Float:
+                // The float's bit pattern is what reads back, so NaN and -0 survive (SQLite turns NaN into
+                // NULL); the real column holds the same value for anyone reading the file by eye.
+                var value = BitConverter.Int32BitsToSingle((int)entry.Bits);
+                p[1].Value = KindFloatBoxed;
+                p[2].Value = (int)entry.Bits;
+                p[3].Value = float.IsNaN(value) ? DBNull.Value : (double)value;
+                p[4].Value = DBNull.Value;
+                break;
+            default:
+                p[1].Value = KindTextBoxed;
+                p[2].Value = DBNull.Value;
+                p[3].Value = DBNull.Value;
+                p[4].Value = entry.Text ?? string.Empty;
+                break;
+        }
+        _upsert.ExecuteNonQuery();
+    }
+
+    private void TellIfEmptied()
+    {
+        if (!_heldProgress) return;
+        using var count = _connection.CreateCommand();
+        count.CommandText = "SELECT EXISTS (SELECT 1 FROM prefs)";
+        if (Convert.ToInt64(count.ExecuteScalar(), CultureInfo.InvariantCulture) != 0) return;
+        Log.Error($"Preference store {FilePath} is empty, but it has held progress before ({FilePath + HeldProgressSuffix}); the game starts afresh");
+        PlayerNotices.Post($"Your saved progress was not found: {FilePath} is empty, though it held progress before. The game starts afresh.");
+        ForgetHeldProgress();
+    }
+
+    private void ForgetHeldProgress()
+    {
+        _heldProgress = false;
+        try
+        {
+            File.Delete(FilePath + HeldProgressSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preference store {FilePath}: could not remove the marker {FilePath + HeldProgressSuffix}: {e.Message}");
         }
     }
 
-    private void Write(string key, object kind, object intValue, object realValue, object textValue)
+    private void RollBack()
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        try
         {
-            ThrowIfDisposed();
-            try
-            {
-                var p = _upsert.Parameters;
-                p[0].Value = key;
-                p[1].Value = kind;
-                p[2].Value = intValue;
-                p[3].Value = realValue;
-                p[4].Value = textValue;
-                _upsert.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                LogFailure("write", key, e);
-                throw;
-            }
+            _rollback.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite rolls back by itself after some failures (a full disk); there is then nothing to roll back.
         }
     }
 
-    private void RunWithoutKey(SqliteCommand command, string action)
+    // Beside the file, so a store later found empty can tell the player that progress was lost.
+    private void MarkHeldProgress()
     {
-        lock (_gate)
+        _heldProgress = true;
+        try
         {
-            ThrowIfDisposed();
-            try
-            {
-                command.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                LogFailure(action, null, e);
-                throw;
-            }
+            if (!File.Exists(FilePath + HeldProgressSuffix)) File.WriteAllText(FilePath + HeldProgressSuffix, "this store has held progress\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preference store {FilePath}: could not write the marker {FilePath + HeldProgressSuffix}: {e.Message}");
         }
     }
 
-    // The exception goes on to the caller as well: a lost preference must not pass unseen.
-    private void LogFailure(string action, string? key, SqliteException e)
+    private PreferenceStoreException Refused(SqliteException e) => new(e.SqliteErrorCode switch
     {
-        var what = key is null ? action : $"{action} '{key}'";
-        Log.Error($"Preference store {FilePath}: could not {what}: {e.Message}");
-    }
-
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+        SqliteFull => "the disk is full",
+        SqliteReadOnly => "the data folder is read-only",
+        SqlitePermission or SqliteAuth => "writing to the data folder is not permitted",
+        SqliteBusy or SqliteLocked => "another program holds the store",
+        SqliteIoError or SqliteCantOpen => "the disk refused the write",
+        _ => e.Message,
+    } + $" ({FilePath})", e);
 
     private SqliteCommand Prepare(string sql, params string[] parameters)
     {

@@ -4,19 +4,20 @@ namespace Zest.Desktop.Tests.Support;
 
 /// <summary>
 /// Runs the game in a window on a virtual screen and plays a bash script against it: the script sees the
-/// window as <c>$wid</c> and the game's log as <c>$log</c>, and starts once the game scene has loaded and (unless
-/// told otherwise) the consent dialog of a fresh install has been answered with its top button; a part given as
-/// <c>beforeGame</c> runs on the splash, as soon as the window shows.
+/// window as <c>$wid</c>, its process as <c>$pid</c>, the game's assembly as <c>$game</c> and its log as <c>$log</c>,
+/// and starts once the game scene has loaded and (unless told otherwise) the consent dialog of a fresh install has
+/// been answered with its top button; a part given as <c>beforeGame</c> runs on the splash, as soon as the window shows.
 /// </summary>
 public static class GameWindowScript
 {
     /// <summary>The consent dialog's top button ("Awesome! I support that :)") in window pixels.</summary>
     public static readonly (int X, int Y) ConsentTopButton = (270, 642);
 
-    public static (int ExitCode, string Output) Run(string folder, string body, TimeSpan timeout, bool answerConsent = true,
+    /// <param name="dataFolder">The game's data folder; folder/data when null.</param>
+    public static (int ExitCode, string Output) Run(string folder, string body, TimeSpan timeout, string? dataFolder = null, bool answerConsent = true,
         IReadOnlyList<string>? arguments = null, Action<string>? prepareData = null, string beforeGame = "")
     {
-        var data = Path.Combine(folder, "data");
+        var data = dataFolder ?? Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         prepareData?.Invoke(data);
         var consent = answerConsent
@@ -38,7 +39,8 @@ public static class GameWindowScript
         File.WriteAllText(script, $$"""
             set -u
             log="{{log}}"
-            dotnet "{{game}}" {{extra}} > "$log" 2>&1 &
+            game="{{game}}"
+            dotnet "$game" {{extra}} > "$log" 2>&1 &
             pid=$!
             wid=""
             for i in $(seq 1 200); do wid=$(xdotool search --onlyvisible --name '^Zest$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done

@@ -1,16 +1,13 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.Text;
+using Zest.TestSupport;
 
 namespace Zest.Desktop.Tests.Support;
 
 /// <summary>
-/// An 8-bit RGB or RGBA PNG file, not interlaced (what the window host writes), read into pixels top row
-/// first, with the region checks the window tests make.
+/// A PNG file (what the window host writes) read into RGBA pixels top row first, with the region checks the
+/// window tests make.
 /// </summary>
 public sealed class PngImage
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private readonly byte[] _rgba;
 
     private PngImage(int width, int height, byte[] rgba)
@@ -95,85 +92,7 @@ public sealed class PngImage
 
     public static PngImage Load(string path)
     {
-        var file = File.ReadAllBytes(path);
-        if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(Signature))
-        {
-            throw new InvalidDataException($"{path} is not a PNG file");
-        }
-        int width = 0, height = 0, channels = 0;
-        using var compressed = new MemoryStream();
-        for (var at = 8; at + 8 <= file.Length;)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
-            var type = Encoding.ASCII.GetString(file, at + 4, 4);
-            var data = file.AsSpan(at + 8, length);
-            switch (type)
-            {
-                case "IHDR":
-                    width = BinaryPrimitives.ReadInt32BigEndian(data);
-                    height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                    var (depth, color, interlace) = (data[8], data[9], data[12]);
-                    channels = color switch { 2 => 3, 6 => 4, _ => 0 };
-                    if (depth != 8 || channels == 0 || interlace != 0)
-                    {
-                        throw new InvalidDataException($"{path}: bit depth {depth}, colour type {color}, interlace {interlace} is not read");
-                    }
-                    break;
-                case "IDAT":
-                    compressed.Write(data);
-                    break;
-            }
-            at += 12 + length;
-        }
-        compressed.Position = 0;
-        using var inflated = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionMode.Decompress)) zlib.CopyTo(inflated);
-        return new PngImage(width, height, Unfilter(inflated.ToArray(), width, height, channels));
-    }
-
-    private static byte[] Unfilter(byte[] raw, int width, int height, int channels)
-    {
-        var stride = width * channels;
-        var current = new byte[stride];
-        var previous = new byte[stride];
-        var rgba = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            var row = raw.AsSpan(y * (stride + 1), stride + 1);
-            var filter = row[0];
-            for (var i = 0; i < stride; i++)
-            {
-                int left = i >= channels ? current[i - channels] : 0;
-                int up = previous[i];
-                int upLeft = i >= channels ? previous[i - channels] : 0;
-                var predictor = filter switch
-                {
-                    0 => 0,
-                    1 => left,
-                    2 => up,
-                    3 => (left + up) / 2,
-                    4 => Paeth(left, up, upLeft),
-                    _ => throw new InvalidDataException($"row {y} has unknown filter {filter}"),
-                };
-                current[i] = (byte)(row[i + 1] + predictor);
-            }
-            for (var x = 0; x < width; x++)
-            {
-                var o = (y * width + x) * 4;
-                rgba[o] = current[x * channels];
-                rgba[o + 1] = current[x * channels + 1];
-                rgba[o + 2] = current[x * channels + 2];
-                rgba[o + 3] = channels == 4 ? current[x * channels + 3] : (byte)255;
-            }
-            (previous, current) = (current, previous);
-        }
-        return rgba;
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        var p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        var (width, height, rgba) = Png.Read(path);
+        return new PngImage(width, height, rgba);
     }
 }

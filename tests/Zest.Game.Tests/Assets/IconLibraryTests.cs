@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zest.Assets.Icons;
 using Zest.Platform.Rendering;
+using Zest.TestSupport;
 
 namespace Zest.Game.Tests.Assets;
 
@@ -151,7 +152,7 @@ public sealed class IconLibraryTests
             }
         }
         var path = Path.Combine(ArtifactFolder.Get("icons"), $"contact-sheet-{size}.png");
-        PngFile.Write(path, width, height, rgba);
+        Png.Write(path, width, height, rgba);
         Assert.True(new FileInfo(path).Length > 1000);
     }
 

@@ -19,6 +19,9 @@ public sealed class CuttingEngineTests
     private static readonly Vector3 PathEnd = new(0.45f, 0.1f, 0f);
     private const int PathHits = 120;
 
+    // The engine's own division length, for the tests whose paths were laid out for it (the levels divide finer).
+    private static readonly Action<MeshPeeler> EngineDivision = p => p.peelDivisionLength = 0.1f;
+
     [Fact]
     public void Cutting_clears_the_skin_along_the_path_only_and_progress_is_the_alpha_removed()
     {
@@ -48,7 +51,7 @@ public sealed class CuttingEngineTests
     [Fact]
     public void A_strip_starts_on_fresh_skin_and_fixes_a_cross_section_each_time_it_stretches_past_the_division_length()
     {
-        using var level = PeelingLevel.Start(Orange);
+        using var level = PeelingLevel.Start(Orange, EngineDivision);
         var peeler = level.Peeler;
         Assert.Null(peeler.peelBuilder);
 
@@ -83,7 +86,7 @@ public sealed class CuttingEngineTests
     [Fact]
     public void A_jump_of_more_than_half_a_unit_ends_the_peel_and_starts_a_new_strip_where_the_tool_landed()
     {
-        using var level = PeelingLevel.Start(Orange);
+        using var level = PeelingLevel.Start(Orange, EngineDivision);
         var peeler = level.Peeler;
         level.CutAlong(PathStart, PathStart + new Vector3(0.06f, 0f, 0f), 6);
         var first = peeler.peelBuilder!;
@@ -255,7 +258,7 @@ public sealed class CuttingEngineTests
     [Fact]
     public void A_running_strip_that_reaches_cleared_skin_ends_and_no_new_one_starts_there()
     {
-        using var level = PeelingLevel.Start(Corn);
+        using var level = PeelingLevel.Start(Corn, EngineDivision);
         var peeler = level.Peeler;
         // Aim points on one grid, so the second pass hits exactly where the first one cleared.
         static Vector3 Aim(int k) => new(0f, k * 0.02f, 0f);
@@ -270,7 +273,8 @@ public sealed class CuttingEngineTests
             if (endedAt == int.MaxValue && level.Host.LogSink.Contains(LogLevel.Info, "Ejected: Not enough vertices for new fiber")) endedAt = k;
             if (k > endedAt) Assert.Null(peeler.peelBuilder);
         }
-        Assert.InRange(endedAt, 1, 10);
+        // Within two divisions (five aim steps each): the division that began on fresh skin still counts its skin.
+        Assert.InRange(endedAt, 1, 15);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ internal sealed class CarrotRecipe : ProduceRecipe
     private readonly float _length;
     private readonly float _radius;
 
-    public CarrotRecipe(ProduceDefinition definition) : base(definition, "#F27A12", "#FFA548", "#FFBE73")
+    public CarrotRecipe(ProduceDefinition definition) : base(definition, "#F27A12", "#FFBE70", "#FFD49A")
     {
         _length = 1.9f * Vary(1, 0.04f);
         _radius = 0.25f * Vary(2, 0.06f);

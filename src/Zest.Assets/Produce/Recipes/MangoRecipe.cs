@@ -8,7 +8,7 @@ internal sealed class MangoRecipe : ProduceRecipe
     private readonly float _length;
     private readonly float _radius;
 
-    public MangoRecipe(ProduceDefinition definition) : base(definition, "#F3AE1C", "#FFBE2E", "#FFD069")
+    public MangoRecipe(ProduceDefinition definition) : base(definition, "#F3AE1C", "#FFDB5E", "#FFE59A")
     {
         _length = 1.45f * Vary(1, 0.05f);
         _radius = 0.5f * Vary(2, 0.05f);

@@ -9,7 +9,7 @@ internal sealed class OrangeRecipe : ProduceRecipe
     private readonly float _height;
     private readonly CitrusPeel _peel;
 
-    public OrangeRecipe(ProduceDefinition definition) : base(definition, "#FB8A0E", "#FFA53A", "#FBF1DC")
+    public OrangeRecipe(ProduceDefinition definition) : base(definition, "#FB8A0E", "#FFCB85", "#FBF1DC")
     {
         _radius = 0.65f * Vary(1, 0.04f);
         _height = 2f * _radius * 0.95f * Vary(2, 0.03f);

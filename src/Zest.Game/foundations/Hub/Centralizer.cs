@@ -7,7 +7,7 @@ namespace Corvale;
 /// <summary>
 /// The one hub for deferred work: update actions bound to a component, run at most once per frame
 /// with a minimum gap of game time, and one-shot delayed actions on game or real time.
-/// Created by the first registration; survives scene loads once started.
+/// Created by the first registration; survives scene loads from then on.
 /// </summary>
 public sealed class Centralizer : Component
 {
@@ -127,7 +127,8 @@ public sealed class Centralizer : Component
         instance = new SceneObject("Centralization Manager").AddComponent<Centralizer>();
     }
 
-    protected override void OnStart() => SceneObject.DontDestroyOnLoad(SceneObject);
+    // Kept from the moment it is made: a load requested in this frame must not take pending actions with it.
+    protected override void OnCreate() => SceneObject.DontDestroyOnLoad(SceneObject);
 
     protected override void OnUpdate()
     {

@@ -35,6 +35,11 @@ public sealed class LevelDefinition
 
     public bool isReadyToLoad;
 
+    /// <summary>What is wrong with this level's content, found when the catalogue was read; null when it plays.</summary>
+    public string? contentProblem;
+
+    public bool IsPlayable => contentProblem is null;
+
     public LevelDefinition()
     {
     }

@@ -20,6 +20,9 @@ public sealed class LevelListUp
 
     public int starToEnter;
 
+    private readonly string _sequenceName;
+    private readonly string _detailsName;
+
     public LevelListUp(TextAsset? generalLevelDetails, TextAsset? sequenceAndVariantData)
     {
         var details = CSVReader.ReadCSVAsset(generalLevelDetails, 0, CommaSubstitute);
@@ -27,6 +30,10 @@ public sealed class LevelListUp
         var byKey = new Dictionary<string, CSVRow>(details.Count, StringComparer.Ordinal);
         foreach (var (key, row) in details) byKey.TryAdd(key.TrimEnd('\r'), row);
 
+        _sequenceName = sequenceAndVariantData?.Name ?? "the level sequence table";
+        _detailsName = generalLevelDetails?.Name ?? "the level details table";
+        if (generalLevelDetails is null) Log.Error($"Level catalogue: {_detailsName} is missing; every level lacks its details");
+        if (sequenceAndVariantData is null) Log.Error($"Level catalogue: {_sequenceName} is missing; the catalogue is empty");
         var rows = CSVReader.ReadCSVAsset(sequenceAndVariantData, CommaSubstitute);
         for (var r = 0; r < rows.Length; r++) AddRow(rows[r], r, byKey);
 
@@ -44,13 +51,13 @@ public sealed class LevelListUp
         var key = LevelDefinition.Field(row, 0);
         if (!int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
         {
-            Log.Error($"Level sequence row {r}: content number '{key}' is not a whole number; row left out");
+            Log.Error($"Level catalogue {_sequenceName}, row {r}: content number '{key}' is not a whole number; row left out");
             return;
         }
         var variant = LevelDefinition.Field(row, 2);
         try
         {
-            if (!details.TryGetValue(key, out var levelData)) throw new KeyNotFoundException($"no level details under key '{key}'");
+            if (!details.TryGetValue(key, out var levelData)) throw new KeyNotFoundException($"{_detailsName} has no row under key '{key}'");
             if (row.fields.Length < 4) throw new IndexOutOfRangeException("the row has no remote sub-path column");
             var remoteSubPath = LevelDefinition.Field(row, 3);
             levelDefinition.Add(new LevelDefinition(levelData, remoteSubPath, r, n - 1, variant));
@@ -58,7 +65,7 @@ public sealed class LevelListUp
         catch (Exception exception) when (exception is KeyNotFoundException or IndexOutOfRangeException or FormatException)
         {
             Log.Error(key);
-            Log.Error(exception.Message);
+            Log.Error($"Level catalogue {_sequenceName}, row {r}: {exception.Message}; row left out");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvale;
+using Zest.Game.Peeling.Content;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Randomness;
@@ -78,6 +79,7 @@ public sealed class LevelLoader : Component
         generalLevelDetails_CSV ??= ResourceLoader.LoadText(DetailsTablePath);
         sequenceAndVariantData_CSV ??= ResourceLoader.LoadText(SequenceTablePath);
         levelListUp = new LevelListUp(generalLevelDetails_CSV, sequenceAndVariantData_CSV);
+        CheckContent(levelListUp.levelDefinition);
         for (var i = 0; i < 2 * numberofexceptions; i++)
         {
             var key = string.Format(CultureInfo.InvariantCulture, "RANDOM_INDEX_{0}_{1}", i / 2, i % 2 == 0 ? "AREA" : "LEVEL");
@@ -89,6 +91,41 @@ public sealed class LevelLoader : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    // A damaged or missing level file is found here, once, so the road steps over it instead of stopping at it.
+    private static void CheckContent(List<LevelDefinition> definitions)
+    {
+        for (var i = 0; i < definitions.Count; i++)
+        {
+            var definition = definitions[i];
+            if (LevelContentLibrary.Problem(definition.ContentPath) is not { } problem) continue;
+            definition.contentProblem = problem;
+            Log.Error($"{problem}; catalogue level {i + 1} '{definition.title}' is skipped");
+        }
+    }
+
+    /// <summary>
+    /// The definition to play at <paramref name="li"/>, stepping over levels whose content cannot be played:
+    /// the next playable catalogue position (wrapping round), which <paramref name="li"/> then holds. Past the
+    /// end, the replay level, or the first playable level after it while <paramref name="li"/> stays. Null when none plays.
+    /// </summary>
+    public static LevelDefinition? FetchPlayableDefinition(ref int li)
+    {
+        var definition = FetchAppropriateDefinition(li);
+        if (definition is null || definition.IsPlayable) return definition;
+        var definitions = instance!.levelListUp!.levelDefinition;
+        var count = definitions.Count;
+        var from = li >= 0 && li < count ? li : definitions.IndexOf(definition);
+        for (var step = 1; step < count; step++)
+        {
+            var position = (from + step) % count;
+            if (!definitions[position].IsPlayable) continue;
+            if (li >= 0 && li < count) li = position;
+            return definitions[position];
+        }
+        Log.Error("No level of the catalogue can be played: every level's content is damaged or missing");
+        return null;
     }
 
     /// <summary>The definition at a catalogue position; at or past the end, the replay level's.</summary>

@@ -96,7 +96,7 @@ public sealed class DailyLevelManagement : Component
         {
             if (indicesHD is null || starsHD is null || lastRefreshTime is null) return false;
             if (indicesHD[0].value < 0) return true;
-            if (now() - lastRefreshTime.value > TimeSpan.FromHours(RefreshHours)) return starsHD[SlotCount - 1].value > 0;
+            if (now() - LastDrawTime() > TimeSpan.FromHours(RefreshHours)) return starsHD[SlotCount - 1].value > 0;
             return false;
         }
     }
@@ -215,14 +215,33 @@ public sealed class DailyLevelManagement : Component
     {
         if (lastRefreshTime is null) return string.Empty;
         // As spans, so a stored time near the calendar's end cannot overflow.
-        var remaining = TimeSpan.FromHours(RefreshHours) - (now() - lastRefreshTime.value);
+        var remaining = TimeSpan.FromHours(RefreshHours) - (now() - LastDrawTime());
+        // The last draw is never in the future, so the wait is at most the full 24 hours; whole hours are
+        // shown as they are ("24:00:00"), never folded into days that the text leaves out.
         var second = remaining.Ticks <= 0 ? -1 : remaining.Ticks / TimeSpan.TicksPerSecond;
         if (second == _shownSecond) return _shownText;
         _shownSecond = second;
         _shownText = second < 0
             ? string.Empty
-            : fixtwodigits(remaining.Hours) + ":" + fixtwodigits(remaining.Minutes) + ":" + fixtwodigits(remaining.Seconds);
+            : TwoDigits(second / 3600) + ":" + fixtwodigits((int)(second / 60 % 60)) + ":" + fixtwodigits((int)(second % 60));
         return _shownText;
+    }
+
+    private static string TwoDigits(long hours) => hours >= 100 ? hours.ToString(CultureInfo.InvariantCulture) : fixtwodigits((int)hours);
+
+    /// <summary>
+    /// The stored draw time, or now when it lies ahead of the clock (a clock set back, a moved time zone, a
+    /// damaged value): otherwise the daily levels would stay frozen until that far date. The mended time is stored.
+    /// </summary>
+    private DateTime LastDrawTime()
+    {
+        var last = lastRefreshTime!.value;
+        var current = now();
+        if (last <= current) return last;
+        var mended = current.AddTicks(-(current.Ticks % TimeSpan.TicksPerSecond));
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Daily levels: the last draw time {last:yyyy-MM-dd HH:mm:ss} lies ahead of the clock ({current:yyyy-MM-dd HH:mm:ss}); it counts as now"));
+        lastRefreshTime.value = mended;
+        return mended;
     }
 
     /// <summary>The last two digits, with a leading zero; "00" for 0 or less.</summary>

@@ -2,11 +2,13 @@ using Corvale;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Screens;
+using Zest.Game.Levels.Stars;
 using Zest.Game.Levels.Themes;
 using Tallowfen.Ad;
 using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Storage;
 
 namespace Zest.Game.Levels.Flow;
 
@@ -66,6 +68,10 @@ public sealed class LevelPrefabManager : Component
 
     /// <summary>The content copy under this level.</summary>
     [NotCopied] public SceneObject? content;
+
+    // The timing stars of the completion once it is stored, and the wallet before they were credited.
+    [NotCopied] private int? _recordedTimingStars;
+    [NotCopied] private int _walletBeforeCredit;
 
     // Set once Next or Restart is under way, so a second press cannot start a second level.
     [NotCopied] private bool _leaving;
@@ -167,23 +173,45 @@ public sealed class LevelPrefabManager : Component
         if (GetStarData() < stars) SetStarData(stars);
     }
 
-    /// <summary>Records the completion and opens the success screen; the level judge is the only caller.</summary>
+    /// <summary>
+    /// Stores what a completion earns at the moment it is detected, in one write of the store: the completed
+    /// count, the star value, the progression step of a normal level and the timing stars in the wallet.
+    /// The screens follow at the hand-over (<see cref="OnComplete"/>); a process killed in between loses nothing.
+    /// </summary>
+    /// <param name="peeled">The level was finished by peeling: its star is added in the same write.</param>
+    public void RecordCompletion(int timingStars, bool peeled = false)
+    {
+        if (_recordedTimingStars is not null) return;
+        _recordedTimingStars = timingStars;
+        Log.Info($"Level {cumulitiveLevelNo} '{levelDefinition?.title}' ({LevelTypeInfo}) completed with {timingStars} timing stars");
+        Prefs.WriteTogether(() =>
+        {
+            if (peeled) AddStar();
+            TotalCompletedLevelCount++;
+            var stored = GetStarData();
+            if (stored < stars) SetStarData(stars);
+            else stars = stored;
+            if (loadType == LoadType.NORMAL)
+            {
+                AnalyticsAssistant.LevelCompletedAppsFlyer(cumulitiveLevelNo);
+                LevelRandomizer();
+            }
+            _walletBeforeCredit = StarGazer.StarsAvailable;
+            StarGazer.AddStarsForLevelCompletion(timingStars);
+        });
+        // The journal folded into the file, so the file alone holds the completion.
+        Prefs.Save();
+    }
+
+    /// <summary>Opens the success screen for a completion; the level judge is the only caller.</summary>
     public void OnComplete(bool success, int timingStars)
     {
-        Log.Info($"Level {cumulitiveLevelNo} '{levelDefinition?.title}' ({LevelTypeInfo}) completed with {timingStars} timing stars");
-        TotalCompletedLevelCount++;
-        var stored = GetStarData();
-        if (stored < stars) SetStarData(stars);
-        else stars = stored;
-        if (loadType == LoadType.NORMAL)
-        {
-            AnalyticsAssistant.LevelCompletedAppsFlyer(cumulitiveLevelNo);
-            LevelRandomizer();
-        }
-        completionSeen?.Invoke(this, success, timingStars);
+        RecordCompletion(timingStars);
+        var credited = _recordedTimingStars ?? timingStars;
+        completionSeen?.Invoke(this, success, credited);
         canvMan?.ShowSuccessNow();
-        canvMan?.successUIController?.SetStars(timingStars);
-        completed?.Invoke(success, timingStars);
+        canvMan?.successUIController?.ShowCreditedStars(credited, _walletBeforeCredit);
+        completed?.Invoke(success, credited);
     }
 
     /// <summary>Draws the eye to the success screen's next buttons.</summary>
@@ -208,17 +236,18 @@ public sealed class LevelPrefabManager : Component
             {
                 li = levelI + 1;
                 definition = DailyLevelManagement.instance?.GetLevel(li);
-                if (definition is null)
+                // A daily level whose content cannot be played ends the daily road as the fifth does.
+                if (definition is not { IsPlayable: true })
                 {
                     kind = LoadType.NORMAL;
                     li = LevelLoader.Last_li;
-                    definition = LevelLoader.FetchAppropriateDefinition(li);
+                    definition = LevelLoader.FetchPlayableDefinition(ref li);
                 }
             }
             else
             {
                 li = LevelLoader.GetNextLevel_li(levelI);
-                definition = LevelLoader.FetchAppropriateDefinition(li);
+                definition = LevelLoader.FetchPlayableDefinition(ref li);
             }
             LevelLoader.LoadA_Level(definition, next => MoveTo(kind, li, definition, next));
         }, false);
@@ -229,7 +258,7 @@ public sealed class LevelPrefabManager : Component
     {
         if (!CanLeave()) return;
         _leaving = true;
-        ShowADNow(() => MoveTo(loadType, levelI, levelDefinition, MainGameManager.lastLoadedLevelResource), false);
+        ShowADNow(() => MoveTo(loadType, levelI, levelDefinition, MainGameManager.lastLoadedLevelResource), true);
     }
 
     /// <summary>The level list, scrolled to this level; the level stays loaded behind it.</summary>

@@ -111,6 +111,12 @@ public sealed class MainGameManager : Component
     /// <summary>A level picked in the level list or by the daily button: the running one makes way, and play resumes.</summary>
     public void LoadLevelFromSelection(LoadType loadType, int levelI, LevelDefinition? definition, SceneObject? content)
     {
+        // During the hand-over of a completed level a new start would drop the completion before it is recorded.
+        if (LevelPrefabManager.currentLevel is { suspendedExternally: true } closing)
+        {
+            Log.Info($"Start of {loadType} level {levelI} refused: level {closing.cumulitiveLevelNo} is still handing over its completion");
+            return;
+        }
         LevelPrefabManager.currentLevel?.UnLoad();
         StartLevel(loadType, levelI, definition, content);
         ChangeLevelObjectState(GameState.GAME);
@@ -157,7 +163,7 @@ public sealed class MainGameManager : Component
     {
         ChangeLevelObjectState(GameState.INITIAL);
         var li = LevelLoader.Last_li;
-        var definition = LevelLoader.FetchAppropriateDefinition(li);
+        var definition = LevelLoader.FetchPlayableDefinition(ref li);
         if (definition is null) Log.Error($"No level to start at index {li}: the level catalogue is missing or empty");
         LevelLoader.LoadA_Level(definition, content =>
         {

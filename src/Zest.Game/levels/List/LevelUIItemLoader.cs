@@ -52,9 +52,10 @@ public sealed class LevelUIItemLoader : Component
             levelDef = null;
         }
         var allUnlocked = catalogue is { allLevelsUnlocked: true };
-        var open = levelDef is not null && (allUnlocked || LevelLoader.Last_li >= levelIndex);
+        var open = levelDef is { IsPlayable: true } && (allUnlocked || LevelLoader.Last_li >= levelIndex);
         var starValue = list is not null && levelIndex >= 0 && levelIndex < list.stars.Count ? list.stars[levelIndex].value : 0;
         Show(LoadType.NORMAL, levelIndex, open, starValue, allUnlocked);
+        ShowIfUnavailable();
     }
 
     /// <summary>Shows daily slot <paramref name="levelIndex"/> with its definition, open state and star value.</summary>
@@ -62,8 +63,20 @@ public sealed class LevelUIItemLoader : Component
     {
         this.levelDef = levelDef;
         // A slot without a definition has nothing to start.
-        var open = isUnlocked && levelDef is not null;
+        var open = isUnlocked && levelDef is { IsPlayable: true };
         Show(LoadType.DAILY, levelIndex, open, starEarned, LevelLoader.instance is { allLevelsUnlocked: true });
+        ShowIfUnavailable();
+    }
+
+    /// <summary>The text a level whose content cannot be played shows in place of its name.</summary>
+    public const string UnavailableText = "Unavailable";
+
+    // A level whose file is damaged or missing stays locked and says so, whatever the progress.
+    private void ShowIfUnavailable()
+    {
+        if (levelDef is not { IsPlayable: false } || levelName is null) return;
+        levelName.text = UnavailableText;
+        levelName.SceneObject.SetActive(true);
     }
 
     /// <summary>The hidden item that moves a lone last level to the middle column.</summary>

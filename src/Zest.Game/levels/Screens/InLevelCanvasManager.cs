@@ -3,6 +3,7 @@ using Zest.Game.Levels.Flow;
 using Zest.Game.Peeling.Judge;
 using Zest.Platform.Application;
 using Zest.Platform.Core;
+using Zest.Platform.Logging;
 using Zest.Platform.UI;
 
 namespace Zest.Game.Levels.Screens;
@@ -85,6 +86,7 @@ public sealed class InLevelCanvasManager : Component
         Rebind(restartButtonExt, () => LevelScreenHooks.Reset(levelObject));
         Rebind(levelsButton, () => LevelScreenHooks.Levels(levelObject));
         Rebind(levelsButtonExt, () => LevelScreenHooks.Levels(levelObject));
+        Rebind(ReturnFromDailyButton, ReturnToRoad);
         Rebind(skipButtonExt, () => skipMenu?.SetActive(true));
         Rebind(skipAcceptButton, OnSkip);
         Rebind(skipCancelButton, () => skipMenu?.SetActive(false));
@@ -92,6 +94,17 @@ public sealed class InLevelCanvasManager : Component
 
         skipButtonExt?.SceneObject.SetActive(false);
         skipMenu?.SetActive(false);
+    }
+
+    /// <summary>From a daily level back to the normal road, at the furthest level reached.</summary>
+    public static void ReturnToRoad()
+    {
+        if (MainGameManager.instance is not { IsDestroyed: false } flow)
+        {
+            Log.Warning("The return button of a daily level found no game flow to go back with");
+            return;
+        }
+        flow.StartLastLevel();
     }
 
     /// <summary>True shows the minimised mode's later part; false hides it and the skip button.</summary>

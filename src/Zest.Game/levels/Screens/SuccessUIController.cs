@@ -75,6 +75,10 @@ public sealed class SuccessUIController : Component
 
     private static HardData<bool>? _forcePromptForRewardButtonCompleteHD;
 
+    // A tool whose bar this screen filled and has not yet offered in the gift box. The fill stores the
+    // progress at once, so a fill cut short must still offer the tool, or it is never offered.
+    [NotCopied] private ToolProfile? _earnedNotOffered;
+
     /// <summary>True once the reward button was pressed or a tool was earned; the next button waits for it.</summary>
     public static bool RewardGateOpen => forcePromptToGetRewardComplete.value;
 
@@ -91,6 +95,12 @@ public sealed class SuccessUIController : Component
         SetHandAnimState(false);
         SceneObject.SetActive(true);
         this.levelObject = levelObject;
+        // Pressable only once step 2 offers it; a button left on by the last screen must not pay out early.
+        if (getRewardButton is not null)
+        {
+            getRewardButton.interactable = false;
+            getRewardButton.onClick.RemoveAllListeners();
+        }
 
         var detail = LevelScreenHooks.Detail(levelObject);
         SetText(triviaText, $"<color=#253B71><size=60>Did you know?</size></color>\n\n{detail}");
@@ -121,6 +131,14 @@ public sealed class SuccessUIController : Component
         StarGazer.StarsAvailable = textStarCount + starCount;
     }
 
+    /// <summary>Shows timing stars that are already in the wallet, flying onto the balance they were added to.</summary>
+    public void ShowCreditedStars(int starCount, int balanceBefore)
+    {
+        textStarCount = balanceBefore;
+        SetText(flyingStarTargetText, textStarCount.ToString(CultureInfo.InvariantCulture));
+        savedStarCounts = starCount;
+    }
+
     /// <summary>Step 2.</summary>
     public void OnStep()
     {
@@ -138,7 +156,9 @@ public sealed class SuccessUIController : Component
                 toolToUnlockImage.sprite = target.proPic2;
             }
             var initial = ToolProfileManager.GetProgressToTarget();
+            OfferEarnedTool();
             var final = ToolProfileManager.AddProgressToTarget(PeelLength);
+            if (final >= 1f) _earnedNotOffered = target;
             SetFill(initialProgressBar, initial);
             SetFill(achievedProgressBar, initial);
             SetFill(rewardedProgressBar, initial);
@@ -149,6 +169,7 @@ public sealed class SuccessUIController : Component
             return;
         }
 
+        OfferEarnedTool();
         toolToUnlockImage?.SceneObject.SetActive(false);
         SetFill(initialProgressBar, 0f);
         SetFill(achievedProgressBar, 1f);
@@ -224,12 +245,17 @@ public sealed class SuccessUIController : Component
         if (ToolProfileManager.GetTargetToolProfile() is not { } target) return;
         var initial = ToolProfileManager.GetProgressToTarget();
         var bonus = (initial < 0.5f ? 0.85f - initial : 1f) * target.peelCost;
+        OfferEarnedTool();
         var final = ToolProfileManager.AddProgressToTarget(bonus);
+        if (final >= 1f) _earnedNotOffered = target;
         StopAllRoutines();
         StartRoutine(AchievedProgressAnimate(rewardedProgressBar, false, 1f, initial, final, target));
         Log.Info("[Reward button] Reward granted -> progress animation started and analytics logged");
         if (levelObject is { } level) LevelScreenHooks.RewardAdCompleted(level.cumulitiveLevelNo);
     }
+
+    // Minimising, the level list or the next level hide the screen and stop its fill mid-way.
+    protected override void OnDisable() => OfferEarnedTool();
 
     protected override void OnDestroy() => flierList.Clear();
 
@@ -263,8 +289,18 @@ public sealed class SuccessUIController : Component
         if (forcePromptToGetRewardComplete.value) LevelScreenHooks.Next(levelObject);
     }
 
+    /// <summary>Ends a fill that was cut short: a tool it earned goes into the gift box now.</summary>
+    private void OfferEarnedTool()
+    {
+        if (_earnedNotOffered is not { } tool) return;
+        ShowGiftBox(tool);
+        forcePromptToGetRewardComplete.value = true;
+        if (getRewardButton is not null) getRewardButton.interactable = false;
+    }
+
     private void ResetFlierProcesses()
     {
+        OfferEarnedTool();
         StopAllRoutines();
         handShowRoutine = null;
         for (var i = flierList.Count - 1; i >= 0; i--)
@@ -342,6 +378,7 @@ public sealed class SuccessUIController : Component
 
     private void ShowGiftBox(ToolProfile profile)
     {
+        _earnedNotOffered = null;
         newToolDisplay?.SetActive(true);
         giftBoxManager.ActivateToolGiftBox(true);
         var box = giftBoxManager.instance;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zest.Assets.Icons;
+using Zest.Game.Peeling.Judge;
 using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
@@ -29,8 +30,14 @@ public sealed class SettingsMenuParts
     public Button ConsentButton { get; private set; } = null!;
     public SettingsMenuController Controller { get; private set; } = null!;
 
-    /// <summary>Builds the menu under <paramref name="canvasRoot"/> and its controller, bound to the vibration switch and the privacy button.</summary>
-    public static SettingsMenuParts Build(Transform canvasRoot)
+    /// <summary>Opens the menu from its button and closes it from the close button.</summary>
+    public EasyButtonMenuController Panel { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the menu under <paramref name="canvasRoot"/> and its controller, bound to the vibration switch and the
+    /// privacy button; <paramref name="openButton"/>, when given, opens it.
+    /// </summary>
+    public static SettingsMenuParts Build(Transform canvasRoot, Button? openButton = null)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
         var parent = canvasRoot.SceneObject.GetComponent<RectTransform>()
@@ -80,11 +87,14 @@ public sealed class SettingsMenuParts
             c.GDPRsettings = parts.PrivacyButton;
         });
         menu.AddComponent<Tallowfen.Ad.GDPR_SettingsButtonControl>(c => c.gdprButtonInSettings = parts.ConsentButton);
-        parts.CloseButton.onClick.AddListener(() =>
+        // On the open button when there is one: the hidden menu's own components wake only when it is shown.
+        parts.Panel = (openButton?.SceneObject ?? menu).AddComponent<EasyButtonMenuController>(p =>
         {
-            parts.Controller.OnClose();
-            menu.SetActive(false);
+            p.mainButton = openButton;
+            p.cancelButton = parts.CloseButton;
+            p.content = menu;
         });
+        parts.Panel.onClose.AddListener(parts.Controller.OnClose);
         menu.SetActive(false);
         return parts;
     }
@@ -103,9 +113,15 @@ public sealed class SettingsMenuParts
         var on = Ui.CreateImage("On", track, Accent, 45f);
         on.RectTransform.Stretch();
         on.raycastTarget = false;
-        var knob = Ui.CreateImage("Knob", on, Color.White, 35f);
-        knob.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(70f, 70f));
+        var knob = Ui.CreateImage("Knob", track, Color.White, 35f);
+        knob.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(SwitchKnob.OnX, 0f), new Vector2(70f, 70f));
         knob.raycastTarget = false;
-        return track.SceneObject.AddComponent<Toggle>(t => t.graphic = on);
+        var toggle = track.SceneObject.AddComponent<Toggle>(t => t.graphic = on);
+        track.SceneObject.AddComponent<SwitchKnob>(k =>
+        {
+            k.toggle = toggle;
+            k.knob = knob.RectTransform;
+        });
+        return toggle;
     }
 }

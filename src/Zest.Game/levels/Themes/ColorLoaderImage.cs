@@ -74,8 +74,8 @@ public sealed class ColorLoaderImage : Component
 
     protected override void OnStart()
     {
-        if (startThemeKeep is null) startThemeKeep = ThemeSource.OfLastLevel();
-        var theme = ThemeSource.Of(startThemeKeep);
+        // One found now is read once and not kept: it is a level template, which must be free to go with its level.
+        var theme = ThemeSource.Of(startThemeKeep ?? ThemeSource.OfLastLevel());
         img = GetComponent<Image>();
         if (img is null) Log.Error($"{this} has no image to colour");
         // A colour the table cannot give leaves the image, and its colour on enabling, as they are.

@@ -26,6 +26,8 @@ public sealed class ColorLoaderMeshRenderer : Component
 
     public void OnNewLoad(Theme theme)
     {
+        // Follow the level started last, so the shared field never holds an earlier level's template in memory.
+        if (ThemeSource.OfLastLevel() is { } keep) startThemeKeep = keep;
         if (rend is null) return;
         var count = rend.sharedMaterials.Length;
         if (materialIndex < 0 || materialIndex >= count)

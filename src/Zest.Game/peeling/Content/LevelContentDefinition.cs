@@ -98,9 +98,25 @@ public sealed class LevelContentDefinition
             throw new FormatException($"Level content '{source}': {exception.Message}", exception);
         }
         if (BaseRotationSpeed is { Length: not 3 }) throw new FormatException($"Level content '{source}': baseRotationSpeed needs three values");
-        if (GridDivisionUnit is <= 0f) throw new FormatException($"Level content '{source}': gridDivisionUnit must be positive");
-        if (TargetCount < 0f) throw new FormatException($"Level content '{source}': targetCount must not be negative");
+        if (GridDivisionUnit is { } unit)
+        {
+            if (!(unit > 0f) || !float.IsFinite(unit)) throw new FormatException($"Level content '{source}': gridDivisionUnit must be positive");
+            // The bake makes one cell per grid step over the produce's whole box, so a tiny step exhausts memory.
+            var perAxis = MaxExtentPerSize * Size / unit + 1d;
+            if (perAxis * perAxis * perAxis > MaxGridCells)
+            {
+                throw new FormatException($"Level content '{source}': gridDivisionUnit {unit} would make about {perAxis * perAxis * perAxis:0} grid cells at size {Size}, more than the {MaxGridCells} the bake can hold");
+            }
+        }
+        if (!(TargetCount >= 0f)) throw new FormatException($"Level content '{source}': targetCount must not be negative");
+        Tuning?.Validate(source);
     }
+
+    /// <summary>The most grid cells a level's bake may make.</summary>
+    public const double MaxGridCells = 2_000_000;
+
+    // A produce of size 1 fits a box this many world units wide, with room to spare.
+    private const double MaxExtentPerSize = 3d;
 
     private static Color? ParseColor(string? hex) => hex is null ? null : Color.FromHex(hex);
 }

@@ -14,8 +14,9 @@ namespace Zest.Game.Peeling.Content;
 
 /// <summary>
 /// The level content behind "Levels/Level N" and "Levels/Level N_V": a baked template object grown from the
-/// definition in assets/Levels, made at first use and kept. Every level plays on an instance of it, and the
-/// cutting engine peels that instance's own copy of the skin, so the template itself is never peeled.
+/// definition in assets/Levels, made when a level needs it and kept only while it is the current or the next
+/// level (<see cref="Templates"/>). Every level plays on an instance of it, and the cutting engine peels that
+/// instance's own copy of the skin, so the template itself is never peeled.
 /// </summary>
 public static partial class LevelContentLibrary
 {
@@ -26,8 +27,9 @@ public static partial class LevelContentLibrary
     /// <summary>The share of the skin's vertices a level asks to be cleared when its content names no target.</summary>
     public const float DefaultTargetShare = 0.88f;
 
-    private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
-    private static readonly Lock Gate = new();
+    /// <summary>The built templates: the current level's and one prepared ahead, so a long session holds no more than two.</summary>
+    public static LevelTemplateCache Templates { get; } = new(BuildFromAssets);
+
     private static int _registered;
 
     /// <summary>Makes the level content reachable through the resource loader; once is enough.</summary>
@@ -39,7 +41,7 @@ public static partial class LevelContentLibrary
 
     public static bool IsLevelPath(string path) => LevelPath().IsMatch(path);
 
-    /// <summary>The baked template of a level path, or null (with an error logged) when it has no definition.</summary>
+    /// <summary>The baked template of a level about to start, or null (with an error logged) when it has no definition.</summary>
     public static SceneObject? Load(string path)
     {
         if (!IsLevelPath(path))
@@ -47,21 +49,55 @@ public static partial class LevelContentLibrary
             Log.Error($"'{path}' is not a level content path");
             return null;
         }
-        lock (Gate)
+        return Templates.Take(path);
+    }
+
+    private static SceneObject? BuildFromAssets(string path)
+    {
+        // The path pattern keeps the file inside the assets folder.
+        var file = Path.Combine(ResourceLoader.AssetsRoot, path + ".json");
+        if (!TryRead(path, file, out var definition, out var problem))
         {
-            if (Templates.TryGetValue(path, out var cached)) return cached;
-            // The path pattern keeps the file inside the assets folder.
-            var file = Path.Combine(ResourceLoader.AssetsRoot, path + ".json");
+            Log.Error(problem);
+            return null;
+        }
+        return Build(definition, Path.GetFileName(path));
+    }
+
+    /// <summary>
+    /// What is wrong with the definition behind a level path, naming its file, or null when it can be played.
+    /// Reads and checks the file only; nothing is built.
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        if (!IsLevelPath(path)) return $"'{path}' is not a level content path";
+        var file = Path.Combine(ResourceLoader.AssetsRoot, path + ".json");
+        return TryRead(path, file, out _, out var problem) ? null : problem;
+    }
+
+    private static bool TryRead(string path, string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LevelContentDefinition? definition, out string problem)
+    {
+        definition = null;
+        try
+        {
             if (!File.Exists(file))
             {
-                Log.Error($"No level content for '{path}'");
-                return null;
+                problem = $"No level content for '{path}': the file {file} is missing";
+                return false;
             }
-            var definition = LevelContentDefinition.Parse(File.ReadAllText(file), path);
-            var template = Build(definition, Path.GetFileName(path));
-            Templates[path] = template;
-            return template;
+            definition = LevelContentDefinition.Parse(File.ReadAllText(file), path);
+            problem = string.Empty;
+            return true;
         }
+        catch (FormatException exception)
+        {
+            problem = $"{exception.Message} (file {file})";
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Level content '{path}': the file {file} cannot be read: {exception.Message}";
+        }
+        return false;
     }
 
     /// <summary>Grows the produce, puts together the level's template and bakes it.</summary>
@@ -113,17 +149,22 @@ public static partial class LevelContentLibrary
         peeler.soundType = definition.SoundType ?? (SoundTrackType)(int)model.PeelSound;
         peeler.soundPitch = definition.SoundPitch ?? model.PeelSoundPitch;
         peeler.theme = definition.Theme ?? Theme.BLUE;
+        peeler.peelDivisionLength = ContentDivisionLength;
         definition.Tuning?.ApplyTo(peeler);
 
         peelable.EditorInit();
         return root;
     }
 
+    /// <summary>
+    /// The levels' division length unless a level names its own: the curl turns a strip some 500 degrees per
+    /// unit of growth, so a division of 0.04 turns 20 degrees, well under the 45-degree angle break, where
+    /// the engine's own 0.1 would turn 50 and break every strip at its next cross-section.
+    /// </summary>
+    public const float ContentDivisionLength = 0.04f;
+
     /// <summary>Forgets every template made so far (tests that change the assets folder).</summary>
-    public static void ClearCache()
-    {
-        lock (Gate) Templates.Clear();
-    }
+    public static void ClearCache() => Templates.Clear();
 
     private static MeshFilter AddDrawn(SceneObject root, string name, Mesh mesh, Material material)
     {

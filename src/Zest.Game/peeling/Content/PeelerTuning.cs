@@ -22,6 +22,36 @@ public sealed class PeelerTuning
     public float? InnerRad { get; init; }
     public float? VertexImpressionDistance { get; init; }
 
+    /// <summary>Throws <see cref="FormatException"/> naming the level and the field when a value is out of its range.</summary>
+    public void Validate(string source)
+    {
+        // The cut-off counts fibres of a strip: two or fewer would cut every strip off at its start.
+        if (FiberCountCutOffLimit is <= 2) Fail(source, "fiberCountCutOffLimit", FiberCountCutOffLimit.Value, "must be more than 2");
+        if (ArcVertices is < 0) Fail(source, "arcVertices", ArcVertices.Value, "must not be negative");
+        if (BrushRadius is { } radius && !(radius > 0f)) Fail(source, "brushRadius", radius, "must be positive");
+        CheckFinite(source, "peelDivisionLength", PeelDivisionLength);
+        CheckFinite(source, "rotationPerTravelUnit", RotationPerTravelUnit);
+        CheckFinite(source, "rotationReductionMax", RotationReductionMax);
+        CheckFinite(source, "extrusion", Extrusion);
+        CheckFinite(source, "widthSmoothingLerpRate", WidthSmoothingLerpRate);
+        CheckFinite(source, "positionSmoothingLerpRate", PositionSmoothingLerpRate);
+        CheckFinite(source, "lengthCutOffLimit", LengthCutOffLimit);
+        CheckFinite(source, "lengthCutOff_deviation", LengthCutOff_deviation);
+        CheckFinite(source, "angleCutOffLimit", AngleCutOffLimit);
+        CheckFinite(source, "dirtyThreshold_new", DirtyThreshold_new);
+        CheckFinite(source, "dirtyThreshold_old", DirtyThreshold_old);
+        CheckFinite(source, "innerRad", InnerRad);
+        CheckFinite(source, "vertexImpressionDistance", VertexImpressionDistance);
+    }
+
+    private static void CheckFinite(string source, string field, float? value)
+    {
+        if (value is { } v && !float.IsFinite(v)) Fail(source, field, v, "must be a finite number");
+    }
+
+    private static void Fail(string source, string field, object value, string rule) =>
+        throw new FormatException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Level content '{source}': tuning.{field} is {value}; it {rule}"));
+
     public void ApplyTo(MeshPeeler peeler)
     {
         peeler.brushRadius = BrushRadius ?? peeler.brushRadius;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvale;
 using Zest.Game.Peeling.Tools;
+using Zest.Platform.Input;
 using Zest.Platform.Mathematics;
 using Zest.Platform.Physics;
 using Zest.Platform.Timing;
@@ -13,6 +14,7 @@ public sealed partial class CameraAndToolController
     public void KnifeFailedToHitUpdate(Vector2 mousePos)
     {
         lastUpdateWasAMiss = true;
+        _cutBack = Vector3.Zero;
         MoveTargetInFrontOfCamera(mousePos);
         SetFailRot();
     }
@@ -41,8 +43,23 @@ public sealed partial class CameraAndToolController
         var point = hit.Point;
         targetTrans.Position = point;
         var lookPoint = Transform.Position + hit.Normal;
-        if (lastUpdateWasAMiss || ToolSelectionManager.behaviourType == ToolBehaviourType.Vertical) targetTrans.LookAt(lookPoint, Vec.Up);
-        else targetTrans.LookAt(lookPoint, lastHitPoint - point);
+        // Back along the cut, told afresh only once the finger has moved a few pixels from where it was
+        // last told: a still or trembling finger, or the produce turning under it, keeps the tool as it was.
+        if (!_pointerDriven)
+        {
+            _cutBack = lastHitPoint - point;
+        }
+        else if (lastUpdateWasAMiss)
+        {
+            (_backFrom, _backFromScreen) = (point, savedMousePos);
+        }
+        else if (Vector2.Distance(_backFromScreen, savedMousePos) >= StillCutPixels)
+        {
+            _cutBack = _backFrom - point;
+            (_backFrom, _backFromScreen) = (point, savedMousePos);
+        }
+        if (lastUpdateWasAMiss || ToolSelectionManager.behaviourType == ToolBehaviourType.Vertical || _pointerDriven && _cutBack == Vector3.Zero) targetTrans.LookAt(lookPoint, Vec.Up);
+        else targetTrans.LookAt(lookPoint, _cutBack);
         lastHitPoint = point;
         lastUpdateWasAMiss = false;
     }
@@ -75,6 +92,9 @@ public sealed partial class CameraAndToolController
         model.Transform.LocalScale = Vector3.One;
         toolObject = model;
     }
+
+    /// <summary>Where the tool rests while nothing is pressed: beside the produce, clear of the buttons.</summary>
+    private Vector2 RestScreenPoint => new(Screen.Width * RestPoint.X, Screen.Height * RestPoint.Y);
 
     private void MoveTargetInFrontOfCamera(Vector2 screenPoint)
     {

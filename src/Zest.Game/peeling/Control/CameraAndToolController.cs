@@ -8,6 +8,7 @@ using Zest.Game.Peeling.Tools;
 using Zest.Platform.Core;
 using Zest.Platform.Diagnostics;
 using Zest.Platform.Haptics;
+using Zest.Platform.Input;
 using Zest.Platform.Mathematics;
 using Zest.Platform.Physics;
 using Zest.Platform.Randomness;
@@ -68,6 +69,32 @@ public sealed partial class CameraAndToolController : Component
 
     internal static ICuttingEngineCalls? engineCallsSeen;
 
+    /// <summary>
+    /// A cut hit moves at most this share of the window's height (2 pixels of a 960-pixel window), about what
+    /// a brisk stroke moves in a frame at 300 frames per second; finer hits would each see the produce's
+    /// turn of the whole frame as a sideways jump.
+    /// </summary>
+    public const float SubStepPixels = 1f / 480f;
+
+    /// <summary>The most hits one frame is cut in; past it a very long frame cuts coarser.</summary>
+    public const int MaxSubSteps = 32;
+
+    // The pointer was down on the play area in the last frame.
+    private bool _cutting;
+
+    /// <summary>The tool's rest while nothing is pressed, as a share of the screen from its bottom-left.</summary>
+    public static readonly Vector2 RestPoint = new(0.76f, 0.3f);
+
+    /// <summary>A cutting point that moved less than this many pixels says nothing of the cut's direction.</summary>
+    public const float StillCutPixels = 6f;
+
+    // The last direction back along the cut that the tool could tell and the hit and cutting point it was
+    // told at; until the pointer drives the tool, each pose is told from the last hit alone.
+    private Vector3 _cutBack;
+    private Vector3 _backFrom;
+    private Vector2 _backFromScreen;
+    private bool _pointerDriven;
+
     /// <summary>The haptics switch, shared by the settings menu and the level judge.</summary>
     public static bool VibrationStatus
     {
@@ -106,16 +133,28 @@ public sealed partial class CameraAndToolController : Component
     /// <summary>The cutting point of this frame, in screen pixels.</summary>
     public void KnifeMoveUpdate(Vector2 mousePos)
     {
+        // While the pointer stays down the cut runs along its path from the last frame's cutting point.
+        var from = _cutting ? savedMousePos : mousePos;
         savedMousePos = mousePos;
+        _pointerDriven = true;
+        _cutting = true;
         if (cam is null) return;
-        var ray = cam.ScreenPointToRay(new Vector3(mousePos, 0f));
-        var (didHit, hit, mode) = GetRayCastResult(ray);
+
+        var hits = SubStepsBetween(from, mousePos);
+        var didHit = false;
+        RaycastHit hit = default;
+        using (CutStep.Split(hits))
+        {
+            for (var i = 1; i <= hits; i++)
+            {
+                var point = i == hits ? mousePos : Vector2.Lerp(from, mousePos, i / (float)hits);
+                didHit = CutAt(point, out hit);
+            }
+        }
         if (!didHit)
         {
-            PeelableController.SetFocus(false);
             UpdateToolVisual(false);
             KnifeFailedToHitUpdate(mousePos);
-            Eject("Ray cast missed");
             return;
         }
 
@@ -123,9 +162,6 @@ public sealed partial class CameraAndToolController : Component
         // Bottom of the object -1, its side 0, its top +1.
         var angle = Vec.Angle(hit.Normal, Vec.Down);
         SetNewTargets_2(Math.Clamp(angle / 90f - 1f, -1f, 1f), 1f);
-        PeelableController.SetFocus(true);
-        MeshPeeler.instance?.OnKnifeUpdate(hit, mode, ray);
-        engineCallsSeen?.OnKnifeUpdate(hit, mode, ray);
         KnifePosUpdate(hit);
 
         if (!VibrationStatus) return;
@@ -135,13 +171,46 @@ public sealed partial class CameraAndToolController : Component
         Haptics.Pulse(10);
     }
 
+    /// <summary>
+    /// Hits a frame's path is cut in: one per <see cref="SubStepPixels"/> of the window's height that the
+    /// cutting point moved, so a long frame cuts what several short ones would.
+    /// </summary>
+    public static int SubStepsBetween(Vector2 from, Vector2 to)
+    {
+        var step = MathF.Max(1f, Screen.Height * SubStepPixels);
+        var distance = Vector2.Distance(from, to);
+        if (!(distance > step)) return 1;
+        return Math.Min(MaxSubSteps, (int)MathF.Ceiling(distance / step));
+    }
+
+    // One cast and, on a hit, one cut; a miss ends the strip as a missed frame does.
+    private bool CutAt(Vector2 screenPoint, out RaycastHit hit)
+    {
+        var ray = cam!.ScreenPointToRay(new Vector3(screenPoint, 0f));
+        var (didHit, found, mode) = GetRayCastResult(ray);
+        hit = found;
+        if (!didHit)
+        {
+            PeelableController.SetFocus(false);
+            Eject("Ray cast missed");
+            return false;
+        }
+        PeelableController.SetFocus(true);
+        MeshPeeler.instance?.OnKnifeUpdate(hit, mode, ray);
+        engineCallsSeen?.OnKnifeUpdate(hit, mode, ray);
+        return true;
+    }
+
     /// <summary>No pointer on the play area this frame.</summary>
     public void NoKnifeUpdate()
     {
+        _cutting = false;
         PeelableController.SetFocus(false);
         UpdateToolVisual(false);
         if (MeshPeeler.instance is { IsDestroyed: false }) Eject("No Input");
-        MoveTargetInFrontOfCamera(savedMousePos);
+        // Released, the tool goes back to its rest, not where the finger left it (often over a button).
+        MoveTargetInFrontOfCamera(RestScreenPoint);
+        _cutBack = Vector3.Zero;
         SetFailRot();
     }
 

@@ -28,19 +28,25 @@ public sealed class LaggingEdgePointerController : Component
     public Vector2 targetPos;
     public Vector2 targetMousePos;
 
+    // The window size the conversions were made for, and where the canvas starts in the window (pillar-boxing).
+    [NotCopied] private int _fittedWidth;
+    [NotCopied] private int _fittedHeight;
+    [NotCopied] private Vector2 _canvasOrigin;
+
     protected override void OnStart()
     {
         rectTrans = GetComponent<RectTransform>();
         var referenceHeight = canvScaler?.referenceResolution.Y ?? 1920f;
-        reverseScaleFactor = referenceHeight / Screen.Height;
-        canvasCentreDifference = new Vector2(Screen.Width, Screen.Height) * reverseScaleFactor * 0.5f;
+        FitToWindow();
         scaledExtraOffsetForCuttingEdge = new Vector2(0f, referenceHeight * 0.125f);
         if (knifeEdgeTrans is not null) knifeEdgeTrans.anchoredPosition = scaledExtraOffsetForCuttingEdge;
-        if (knifeModelControllerRef is not null) knifeModelControllerRef.savedMousePos = canvasCentreDifference / reverseScaleFactor;
+        if (knifeModelControllerRef is not null) knifeModelControllerRef.savedMousePos = _canvasOrigin + canvasCentreDifference / reverseScaleFactor;
     }
 
     protected override void OnUpdate()
     {
+        // A resized window changes how pixels map to the canvas; the marker must stay under the finger.
+        if (Screen.Width != _fittedWidth || Screen.Height != _fittedHeight) FitToWindow();
         if (LevelPrefabManager.levelStartedFramesToSkip > 0)
         {
             LevelPrefabManager.levelStartedFramesToSkip--;
@@ -50,12 +56,12 @@ public sealed class LaggingEdgePointerController : Component
 
         if (Pointer.Pressed && TriggerAreaDetector.pressedOn)
         {
-            targetPos = Pointer.Position * reverseScaleFactor - canvasCentreDifference;
+            targetPos = (Pointer.Position - _canvasOrigin) * reverseScaleFactor - canvasCentreDifference;
             WalkTheKnife(float.MaxValue);
         }
         else if (Pointer.Held && TriggerAreaDetector.pressedOn)
         {
-            targetPos = Pointer.Position * reverseScaleFactor - canvasCentreDifference;
+            targetPos = (Pointer.Position - _canvasOrigin) * reverseScaleFactor - canvasCentreDifference;
             WalkTheKnife(maxSpeedLimit);
         }
         else
@@ -79,7 +85,24 @@ public sealed class LaggingEdgePointerController : Component
         marker.anchoredPosition = position;
 
         var edge = knifeEdgeTrans?.anchoredPosition ?? Vector2.Zero;
-        targetMousePos = (canvasCentreDifference + position + edge) / reverseScaleFactor;
+        targetMousePos = _canvasOrigin + (canvasCentreDifference + position + edge) / reverseScaleFactor;
         knifeModelControllerRef?.KnifeMoveUpdate(targetMousePos);
+    }
+
+    /// <summary>Takes the canvas's current fit to the window: units per pixel, its centre, and its origin in the window.</summary>
+    public void FitToWindow()
+    {
+        _fittedWidth = Screen.Width;
+        _fittedHeight = Screen.Height;
+        if (canvScaler is { IsDestroyed: false } canvas)
+        {
+            reverseScaleFactor = canvas.UnitsPerPixel;
+            canvasCentreDifference = canvas.Size * 0.5f;
+            _canvasOrigin = canvas.PixelRect.Min;
+            return;
+        }
+        reverseScaleFactor = 1920f / Math.Max(Screen.Height, 1);
+        canvasCentreDifference = new Vector2(Screen.Width, Screen.Height) * reverseScaleFactor * 0.5f;
+        _canvasOrigin = Vector2.Zero;
     }
 }

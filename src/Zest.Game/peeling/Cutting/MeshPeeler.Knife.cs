@@ -20,6 +20,17 @@ public sealed partial class MeshPeeler
     [NotCopied] private Vector3 _travelDirection;
     [NotCopied] private Vector3 _travelOrigin;
 
+    /// <summary>Share of the division length from which the newest segment's direction counts for the angle break.</summary>
+    public const float SettledSegment = 0.25f;
+
+    // The first and last vertex index this hit changed.
+    [NotCopied] private int _editFirst;
+    [NotCopied] private int _editLast;
+
+    // Brushed and skin-carrying vertices of the hits since the strip's last cross-section.
+    [NotCopied] private float _spanDirty;
+    [NotCopied] private int _spanTotal;
+
     /// <summary>One frame's hit of the tool's cast on the peelable object.</summary>
     public void OnKnifeUpdate(RaycastHit hit, VertexOpMode opMode, Ray ray)
     {
@@ -30,6 +41,7 @@ public sealed partial class MeshPeeler
         hit = hit.WithPoint(hit.Point + hit.Normal * extrusion);
         if (MainGameManager.settings.drawDebugRays) DebugDraw.Line(hit.Point, hit.Point + hit.Normal * 2f, DebugRayColor);
 
+        ForgetTrashedStrip();
         var frame = hit.Transform ?? meshFilter!.Transform;
         currentR2 = r2;
         currentR1 = r1;
@@ -62,6 +74,8 @@ public sealed partial class MeshPeeler
 
         closestSqrDist = float.MaxValue;
         farthestSqrDist = 0f;
+        _editFirst = int.MaxValue;
+        _editLast = -1;
         uvUp = Vector2.Zero;
         uvDown = Vector2.Zero;
 
@@ -82,8 +96,7 @@ public sealed partial class MeshPeeler
             VertexOperation_Sphere_Thin(p);
         }
 
-        mesh.SetColors(vcolors);
-        mesh.SetVertices(vertices);
+        UploadEdits(thick);
 
         // Band measure: how wide the cleared band is and how far its middle sits from the hit.
         var target = MathF.Min(0.55f * MathF.Abs(MathF.Sqrt(farthestSqrDist) - MathF.Sqrt(closestSqrDist)), w);
@@ -93,7 +106,7 @@ public sealed partial class MeshPeeler
         if (peelBuilder is not null)
         {
             // Factors of rate x frame time: a frame without time simply keeps the last values.
-            var dt = Time.DeltaTime;
+            var dt = CutStep.DeltaTime;
             halfWidth = lastWidth + (target - lastWidth) * Math.Clamp(widthSmoothingLerpRate * dt, 0f, 1f);
             centre = runningLastCentreOffset + (centre - runningLastCentreOffset) * Math.Clamp(positionSmoothingLerpRate * dt, 0f, 1f);
         }
@@ -109,13 +122,19 @@ public sealed partial class MeshPeeler
         var sideVector = Vec.Normalized(Vector3.Cross(hit.Normal, frame.TransformDirection(_travelDirection)));
         var rootOffset = (sidePositive ? centre : -centre) * sideVector;
         var dirtyRatio = total > 0 ? dirty / total : 0f;
+        // Whether the strip still takes skin is judged over all hits since its last cross-section: a hit
+        // that moved a little (a short frame) finds little fresh skin in its own brush alone.
+        // Hits that stood still on cleared skin only dilute it, so the hit's own ratio counts as well.
+        _spanDirty += dirty;
+        _spanTotal += total;
+        var spanRatio = MathF.Max(dirtyRatio, _spanTotal > 0 ? _spanDirty / _spanTotal : 0f);
 
-        if (!DecideStrip(peelable, hit, halfWidth, rootOffset, dirtyRatio)) return;
+        if (!DecideStrip(peelable, hit, halfWidth, rootOffset, dirtyRatio, spanRatio)) return;
         if (peelBuilder is { } building) RebuildStripMesh(building);
     }
 
     /// <summary>Starts, grows, breaks or ends the strip; false when the hit ends here.</summary>
-    private bool DecideStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset, float dirtyRatio)
+    private bool DecideStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset, float dirtyRatio, float spanRatio)
     {
         if (peelBuilder is not { } strip)
         {
@@ -127,8 +146,16 @@ public sealed partial class MeshPeeler
         if (strip.fibers.Count >= 3 && strip.GetTravelVec() != Vector3.Zero)
         {
             var potential = strip.GetPotentialTravelVec(strip.root.InverseTransformPoint(hit.Point));
-            angleBreak = Vec.Angle(strip.GetTravelVec(), potential) > angleCutOffLimit ||
-                Vec.Angle(strip.GetTravelVec_1(), potential) > angleCutOffLimit;
+            // A step has a direction only once it is a little long: a few millimetres past the last
+            // cross-section it points wherever the produce's turn or a trembling hand nudged the tool.
+            // Short frames (or a long frame cut in short hits) would otherwise break on that noise.
+            var newest = strip.GetTravelVec();
+            var settled = SettledSegment * SettledSegment * strip.travelLimit * strip.travelLimit;
+            if (potential.LengthSquared() >= settled)
+            {
+                angleBreak = newest.LengthSquared() >= settled && Vec.Angle(newest, potential) > angleCutOffLimit ||
+                    Vec.Angle(strip.GetTravelVec_1(), potential) > angleCutOffLimit;
+            }
         }
         var stretch = strip.GetPotentialStrechDistance(hit.Point);
         var jumpBreak = stretch > PeelBuilder.JUMP_LIMIT;
@@ -141,8 +168,9 @@ public sealed partial class MeshPeeler
         }
         else if (stretch > strip.travelLimit)
         {
-            if (dirtyRatio > dirtyThreshold_old)
+            if (spanRatio > dirtyThreshold_old)
             {
+                StartSpan();
                 strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
                 strip.UpdateLastFibers(hit, uvUp, uvDown);
             }
@@ -165,8 +193,26 @@ public sealed partial class MeshPeeler
     {
         var strip = new PeelBuilder(peelable, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
         peelBuilder = strip;
+        StartSpan();
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
+    }
+
+    /// <summary>
+    /// A strip destroyed while it was still being cut (a level start clears every registered strip) has no
+    /// cross-sections left to grow: the next hit starts afresh instead of reading them.
+    /// </summary>
+    private void ForgetTrashedStrip()
+    {
+        if (peelBuilder is not { IsTrashed: true } gone) return;
+        Log.Info($"Strip {gone.peelID} was cleared while it was being cut; the cut goes on in a new strip");
+        peelBuilder = null;
+    }
+
+    private void StartSpan()
+    {
+        _spanDirty = 0f;
+        _spanTotal = 0;
     }
 
     private void RebuildStripMesh(PeelBuilder strip)
@@ -201,6 +247,8 @@ public sealed partial class MeshPeeler
         var texture = uvs!;
         var travel = _travelDirection;
         var origin = _travelOrigin;
+        var edgeReach2 = currentR2 * CutEdge.Reach * CutEdge.Reach;
+        var edgeScale = edgeReach2 > 0f ? 1f / edgeReach2 : 0f;
         for (var g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
@@ -221,13 +269,34 @@ public sealed partial class MeshPeeler
                 var v = indices[i];
                 var position = positions[v];
                 var d2 = brush.SqrDistance(position);
+                if (d2 >= edgeReach2) continue;
+                // The cut's edge for drawing: the nearest any brush came, which varies smoothly from vertex
+                // to vertex where the remaining skin itself jumps from whole to none.
+                var edge = d2 * edgeScale;
+                if (edge < colors[v].R)
+                {
+                    colors[v] = colors[v] with { R = edge };
+                    Edited(v);
+                }
                 if (d2 >= currentR2) continue;
                 total++;
                 var alpha = colors[v].A;
                 if (alpha <= 0f) continue;
                 dirty += 1f;
-                if (thick) placeholderfunction(v);
-                else colors[v] = colors[v] with { A = ThinAlpha(alpha, d2) };
+                if (thick)
+                {
+                    placeholderfunction(v);
+                    Edited(v);
+                }
+                else
+                {
+                    var cleared = ThinAlpha(alpha, d2);
+                    if (cleared != alpha)
+                    {
+                        colors[v] = colors[v] with { A = cleared };
+                        Edited(v);
+                    }
+                }
 
                 // The band is measured where the skin was, before a thick vertex sinks.
                 var s = Vector3.Cross(travel, position - origin).LengthSquared();
@@ -244,6 +313,26 @@ public sealed partial class MeshPeeler
                 }
             }
         }
+    }
+
+    private void Edited(int v)
+    {
+        if (v < _editFirst) _editFirst = v;
+        if (v > _editLast) _editLast = v;
+    }
+
+    /// <summary>
+    /// Writes the vertices this hit changed into the mesh, as one range, so the upload is that range alone;
+    /// a thick cut moved positions too, and only then do the bounds change.
+    /// </summary>
+    private void UploadEdits(bool thick)
+    {
+        if (_editLast < _editFirst) return;
+        var length = _editLast - _editFirst + 1;
+        vcolors.AsSpan(_editFirst, length).CopyTo(mesh!.EditColors(_editFirst, length));
+        if (!thick) return;
+        vertices.AsSpan(_editFirst, length).CopyTo(mesh.EditVertices(_editFirst, length));
+        mesh.RecalculateBounds();
     }
 
     /// <summary>Thin skin fades from 1 at the inner radius to 0 at the brush's edge and never grows back.</summary>

@@ -144,6 +144,7 @@ public sealed partial class MeshPeeler : Component, IThemeScript
     /// <summary>Ends the current strip; with <paramref name="terminate"/> the peel as a whole ends.</summary>
     public void Eject(string ejectReason, bool terminate)
     {
+        ForgetTrashedStrip();
         if (peelBuilder is not { } strip) return;
 
         var target = PeelableController.instance?.targetCount ?? 0f;

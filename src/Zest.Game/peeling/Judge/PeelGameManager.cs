@@ -136,11 +136,16 @@ public sealed class PeelGameManager : Component
     }
 
     /// <summary>Ends the level in play: closes it now and hands the result over after 2.75 s of real time.</summary>
-    public void OnCompletionRequested()
+    public void OnCompletionRequested() => Close(peeled: false, timingStars);
+
+    // A peeled level's completion is stored first, before anything that shows it can fail or be cut short.
+    // A skip hands over the stars of the clock at the hand-over, so it is stored then.
+    private void Close(bool peeled, int stars)
     {
         if (!GameInProgress) return;
         GameInProgress = false;
         var level = LevelPrefabManager.currentLevel;
+        if (peeled) level?.RecordCompletion(stars, peeled: true);
         if (level is not null) level.suspendedExternally = true;
         level?.canvMan?.LoadContinue(false);
         if (MeshPeeler.instance is { IsDestroyed: false } peeler) peeler.Eject("Game Over", true);
@@ -235,8 +240,14 @@ public sealed class PeelGameManager : Component
             levelCompletionTime = Time.GameTime - levelStartTime;
             levelStartTime = -1f;
             var level = LevelPrefabManager.currentLevel;
-            level?.AddStar();
-            OnCompletionRequested();
+            // The stars the hand-over would see: the clock restarts at the next frame with 1 % cleared, and then
+            // gives the completion time's stars; without it (the End key on an unpeeled level) the stopped clock's 3.
+            var completedStars = ClearedShare() >= ClockStartProgress
+                ? StarGazer.StarEarnableForTiming(level?.levelDefinition, levelCompletionTime)
+                : 3;
+            // After a skip the level is closed already; its star is still earned.
+            if (GameInProgress) Close(peeled: true, completedStars);
+            else level?.AddStar();
             if (level is not null)
             {
                 AnalyticsAssistant.LevelCompleted(level.cumulitiveLevelNo, level.levelDefinition?.title ?? string.Empty, level.LevelTypeInfo);

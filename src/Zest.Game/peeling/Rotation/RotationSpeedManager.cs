@@ -82,6 +82,9 @@ public sealed class RotationSpeedManager : Component
     /// <summary>The speed after damping, degrees per second.</summary>
     public Vector3 ChosenSpeed => SpeedValueForLevel * (1f - dampingRatio);
 
+    /// <summary>The speed the produce turned at in the last update, degrees per second; reading it moves nothing.</summary>
+    public Vector3 AppliedSpeed { get; private set; }
+
     public string speedString => SpeedText(StoredLevel);
 
     private static HardData<int> SavedLevel => savedSpeedLevel ??= new HardData<int>(SpeedLevelKey, DefaultLevel);
@@ -145,6 +148,7 @@ public sealed class RotationSpeedManager : Component
     {
         // Read every frame, target or not: each read moves the smoothed speed on.
         var speed = SpeedValueForLevel * (1f - dampingRatio);
+        AppliedSpeed = speed;
         var target = rotationTarget ?? PeelableController.instance?.Transform;
         if (target is null || target.SceneObject.IsDestroyed) return;
         target.Rotate(speed * Time.DeltaTime, Space.Self);

@@ -22,10 +22,14 @@ public sealed class PeelBuilder
     public const float EXTRUDE_CONST = 0.002f;
     public const float JUMP_LIMIT = 0.5f;
 
+    private const float CurlFollowPerTick = 0.15f;
+    private const float CurlTicksPerSecond = 60f;
+
     static PeelBuilder() => StaticState.Register(() =>
     {
         allRegisteredPeels.Clear();
         SpareFibers.Clear();
+        SpareMeshes.Clear();
         threadBusy = false;
         _onBuildComplete = null;
     });
@@ -40,6 +44,10 @@ public sealed class PeelBuilder
 
     // Cross-sections of cleared strips, reused so a growing strip allocates none.
     private static readonly Stack<PeelFiber> SpareFibers = new();
+
+    // Destroyed strip meshes whose storage the next strips take over.
+    private const int MaxSpareMeshes = 16;
+    private static readonly Stack<Mesh> SpareMeshes = new(MaxSpareMeshes);
 
     public float half_thickness;
     public float rotationRatePerTravel;
@@ -89,13 +97,14 @@ public sealed class PeelBuilder
         back.Transform.SetParent(root, false);
         root.SetPositionAndRotation(hit.Point, Quaternion.Identity);
 
-        fiberFrontMesh = new Mesh("fberFrontMesh");
-        fiberFrontMesh.MarkDynamic();
-        fiberBackMesh = new Mesh("fberBackMesh");
-        fiberBackMesh.MarkDynamic();
+        fiberFrontMesh = NewStripMesh("fberFrontMesh");
+        fiberBackMesh = NewStripMesh("fberBackMesh");
         AddMeshRenderer(front, fiberFrontMesh, peelable.skinMaterial0, castShadows: true);
         AddMeshRenderer(back, fiberBackMesh, peelable.skinMaterial1 ?? peelable.skinMaterial0, castShadows: false);
     }
+
+    /// <summary>The strip was destroyed (by the trash or a level start): its cross-sections are gone.</summary>
+    public bool IsTrashed => root.SceneObject.IsDestroyed;
 
     public PeelFiber? lastFiber_0 => fibers.Count >= 1 ? fibers[^1] : null;
     public PeelFiber? lastFiber_1 => fibers.Count >= 2 ? fibers[^2] : null;
@@ -201,6 +210,9 @@ public sealed class PeelBuilder
         ejectTime = Time.GameTime;
         if (!disablePhysics && !root.SceneObject.IsDestroyed)
         {
+            // Pieces sit every ten cross-sections from the first: a short strip has one or none, and a
+            // body without one falls through the bowl. Its far end gets one of its own.
+            if (fibers.Count > 0 && (colliders.Count == 0 || (fibers.Count - 1) % 10 >= 5)) PlaceColliderPiece(fibers[^1]);
             rgbd = root.SceneObject.AddComponent<RigidBody>();
             if (lastFiber_0 is { } last) rgbd.AddForce(root.TransformDirection(last.normal) * ejectForce, ForceMode.Impulse);
         }
@@ -217,8 +229,8 @@ public sealed class PeelBuilder
             foreach (var fiber in fibers) SpareFibers.Push(fiber);
             fibers.Clear();
         }
-        if (!fiberFrontMesh.IsDestroyed) fiberFrontMesh.Destroy();
-        if (!fiberBackMesh.IsDestroyed) fiberBackMesh.Destroy();
+        GiveUpMesh(fiberFrontMesh);
+        GiveUpMesh(fiberBackMesh);
     }
 
     public void UnloadPoolColliders()
@@ -248,12 +260,37 @@ public sealed class PeelBuilder
         lastLength = distance;
         var length = GetTotalFiberLength();
         var rate = length > 1f ? rotationRatePerTravel - totalRotationReduction * (1f - 1f / length) : rotationRatePerTravel;
-        var dt = Time.DeltaTime;
+        var dt = CutStep.DeltaTime;
         // A frame without time has no speed to measure: keep the curl as it was.
         if (dt <= 0f) return;
         var target = growth * rate / dt;
-        lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * 0.15f;
-        root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), dt * lastNormalizedRotation);
+        // The speed follows its target by 0.15 per 1/60 s, however the time is cut into hits.
+        var follow = 1f - MathF.Pow(1f - CurlFollowPerTick, dt * CurlTicksPerSecond);
+        lastNormalizedRotation = lastNormalizedRotation == 0f ? target : lastNormalizedRotation + (target - lastNormalizedRotation) * follow;
+        // The strip curls as it grows, never more than this hit's growth asks: a smoothed speed left over
+        // from a quick move would otherwise spin it on while the tool rests, and break it when the tool
+        // moves on. A finger that moves in spurts (or pointer events rarer than frames) does exactly that.
+        var turn = dt * lastNormalizedRotation;
+        var most = MathF.Abs(growth * rate);
+        turn = Math.Clamp(turn, -most, most);
+        root.RotateAround(root.TransformPoint(last.basePoint), root.TransformDirection(last.upOffset), turn);
+    }
+
+    // A strip mesh grows its storage half again at a time as the strip grows; a new strip starts with the
+    // storage of a cleared one, so steady peeling allocates none for its meshes.
+    private static Mesh NewStripMesh(string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.MarkDynamic();
+        if (SpareMeshes.TryPop(out var donor)) mesh.AdoptStorageOf(donor);
+        return mesh;
+    }
+
+    private static void GiveUpMesh(Mesh mesh)
+    {
+        if (mesh.IsDestroyed) return;
+        mesh.Destroy();
+        if (SpareMeshes.Count < MaxSpareMeshes) SpareMeshes.Push(mesh);
     }
 
     private void PlaceColliderPiece(PeelFiber at)

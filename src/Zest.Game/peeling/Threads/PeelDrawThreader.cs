@@ -66,6 +66,8 @@ public static class PeelDrawThreader
     // The build in flight: finished by its waiting routine, or by the watch when the routine's host goes away.
     private static bool _inFlight;
     private static Routine? _waiter;
+    private static Component? _waiterHost;
+    private static int _startFrame;
     private static Mesh? _pendingFront;
     private static Mesh? _pendingBack;
     private static Action? _pendingCallback;
@@ -77,6 +79,8 @@ public static class PeelDrawThreader
         WaitForStaleWorkers();
         workerEntered = null;
         ClearPending();
+        _waiter = null;
+        _waiterHost = null;
         _watch = null;
     });
 
@@ -120,8 +124,6 @@ public static class PeelDrawThreader
     {
         WaitForStaleWorkers();
         EnsureWatch();
-        // Left running, a superseded routine would upload this build's lists and call back a second time.
-        _waiter?.Stop();
 
         Volatile.Write(ref completeFlag1, false);
         Volatile.Write(ref completeFlag2, false);
@@ -135,9 +137,17 @@ public static class PeelDrawThreader
         _workersStarted = true;
         StartWorker(FrontWorker);
         StartWorker(BackWorker);
+        _startFrame = Time.FrameCount;
         try
         {
-            _waiter = host.StartRoutine(CheckState(CompleteCurrentBuild));
+            // One waiting routine per host, kept for its life: a build starts no routine of its own and so
+            // allocates nothing. A build still waiting is superseded: its meshes and callback are dropped.
+            if (_waiterHost != host || _waiter is not { IsRunning: true })
+            {
+                _waiter?.Stop();
+                _waiterHost = host;
+                _waiter = host.StartRoutine(WaitForBuilds(host));
+            }
         }
         catch
         {
@@ -156,6 +166,17 @@ public static class PeelDrawThreader
         while (Time.FrameCount == startFrame);
         while (!BothWorkersDone()) yield return null;
         threadTaskDone();
+    }
+
+    // The host's waiting routine: from the frame after a build's start, each frame, it finishes the build
+    // once both workers are done. It ends when another host takes over.
+    private static IEnumerator WaitForBuilds(Component host)
+    {
+        while (_waiterHost == host)
+        {
+            if (_inFlight && Time.FrameCount != _startFrame && BothWorkersDone()) CompleteCurrentBuild();
+            yield return null;
+        }
     }
 
     /// <summary>Uploads the front lists, then the back lists, then calls back (also when a worker failed or an upload throws).</summary>
@@ -212,7 +233,6 @@ public static class PeelDrawThreader
     private static void ClearPending()
     {
         _inFlight = false;
-        _waiter = null;
         _pendingFront = null;
         _pendingBack = null;
         _pendingCallback = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zest.Assets.Icons;
+using Zest.Game.Levels.Stars;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
@@ -9,7 +10,7 @@ namespace Zest.Game.Peeling.Tools;
 
 /// <summary>
 /// The tool menu built in code on the 1080 x 1920 canvas: the open button with its badge, the menu card
-/// with the target and its progress, the three-column grid, the item template and the dialog.
+/// with the target and its progress, the three-column grid and the item template; its questions go through the shared dialog.
 /// Build it, then give the menu its parts with <see cref="Wire"/> when the menu component is added.
 /// </summary>
 public sealed class ToolMenuParts
@@ -29,7 +30,9 @@ public sealed class ToolMenuParts
     public Image TargetImage { get; private set; } = null!;
     public RectTransform Content { get; private set; } = null!;
     public SceneObject ItemTemplate { get; private set; } = null!;
-    public ToolDialog Dialog { get; private set; } = null!;
+
+    /// <summary>The wallet's counter, where stars are spent.</summary>
+    public StarGazer StarCounter { get; private set; } = null!;
 
     /// <summary>Builds the menu under <paramref name="canvasRoot"/> (a canvas or an element on one).</summary>
     public static ToolMenuParts Build(Transform canvasRoot, Color? accent = null)
@@ -40,7 +43,6 @@ public sealed class ToolMenuParts
         var parts = new ToolMenuParts();
         parts.BuildOpenButton(parent, colour);
         parts.BuildMenu(parent, colour);
-        parts.BuildDialog(parent, colour);
         return parts;
     }
 
@@ -115,6 +117,7 @@ public sealed class ToolMenuParts
 
         var title = Label("Tool Menu Title", card, "Tools", 80f, Ink);
         title.RectTransform.Place(Top, new Vector2(0f, -90f), new Vector2(600f, 100f));
+        StarCounter = StarCounterParts.Build("Tool Menu Stars", card, new Vector2(0f, 1f), new Vector2(40f, -42f));
         ExitButton = Ui.CreateButton("Tool Menu Close", card, "", new Vector2(110f), accent, Color.White);
         ExitButton.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f));
         Picture("Close Icon", ExitButton, Icon.Close, 60f, Color.White);
@@ -214,32 +217,5 @@ public sealed class ToolMenuParts
             item.remainingDirectCostText = cost;
         });
         return cell.SceneObject;
-    }
-
-    private void BuildDialog(RectTransform parent, Color accent)
-    {
-        var veil = Ui.CreateImage("Tool Dialog", parent, Veil);
-        veil.RectTransform.Stretch();
-        var card = Card("Tool Dialog Card", veil, Color.White, 56f);
-        card.RectTransform.Place(Centre, Vector2.Zero, new Vector2(860f, 620f));
-        card.raycastTarget = true;
-        var title = Label("Tool Dialog Title", card, "", 72f, Ink);
-        title.RectTransform.Place(Top, new Vector2(0f, -100f), new Vector2(780f, 96f));
-        var body = Label("Tool Dialog Body", card, "", 44f, Ink);
-        body.bold = false;
-        body.wrap = true;
-        body.RectTransform.Place(Centre, new Vector2(0f, 20f), new Vector2(740f, 180f));
-        var accept = Ui.CreateButton("Tool Dialog Accept", card, "Yes", new Vector2(320f, 120f), accent, Color.White, 52f);
-        accept.GetComponent<RectTransform>()!.Place(Bottom, new Vector2(180f, 110f), new Vector2(320f, 120f));
-        var cancel = Ui.CreateButton("Tool Dialog Cancel", card, "No", new Vector2(320f, 120f), Color.White, accent, 52f);
-        cancel.GetComponent<RectTransform>()!.Place(Bottom, new Vector2(-180f, 110f), new Vector2(320f, 120f));
-        Dialog = veil.SceneObject.AddComponent<ToolDialog>(d =>
-        {
-            d.root = veil.SceneObject;
-            d.titleText = title;
-            d.bodyText = body;
-            d.acceptButton = accept;
-            d.cancelButton = cancel;
-        });
     }
 }

@@ -24,10 +24,14 @@ public sealed class ToolProfile : Component
     public string sheet_id = "";
     public HardData<int>? directCostRemainingToUnlock;
 
-    public bool IsUnlocked => CostPending == 0;
+    /// <summary>Nothing is left to pay. A tool without a catalogue row has no price and stays locked.</summary>
+    public bool IsUnlocked => HasCatalogueRow && CostPending == 0;
 
-    /// <summary>What is still to pay; 0 before the row is read.</summary>
-    public int CostPending => directCostRemainingToUnlock?.value ?? 0;
+    /// <summary>The catalogue table has this tool's row.</summary>
+    public bool HasCatalogueRow => directCostRemainingToUnlock is not null;
+
+    /// <summary>What is still to pay, never below 0; 0 before the row is read.</summary>
+    public int CostPending => Math.Max(directCostRemainingToUnlock?.value ?? 0, 0);
 
     /// <summary>Takes the tool's costs from its catalogue row and opens its persisted remaining cost.</summary>
     public void Init(CSVRow row)
@@ -40,11 +44,17 @@ public sealed class ToolProfile : Component
         peelCost = FloatField(fields, 4);
         directCostRemainingToUnlock = new HardData<int>(string.Format(CultureInfo.InvariantCulture, "{0}_direct_cost_pending", sheet_id),
             startsLocked != 0 ? directCost : 0);
+        // A negative remainder (a damaged store) would pay the player for the tool: it is mended to 0.
+        if (directCostRemainingToUnlock.value < 0)
+        {
+            Log.Warning($"Tool '{title}': the stored remaining cost {directCostRemainingToUnlock.value} is negative; it reads as 0");
+            directCostRemainingToUnlock.value = 0;
+        }
     }
 
     public void ReduceRemainingCost(int reduction)
     {
-        if (directCostRemainingToUnlock is { } remaining) remaining.value = remaining.value - reduction;
+        if (directCostRemainingToUnlock is { } remaining) remaining.value = Math.Max(remaining.value - reduction, 0);
     }
 
     // Tables may end their lines with a carriage return.

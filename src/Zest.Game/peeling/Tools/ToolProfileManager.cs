@@ -74,7 +74,8 @@ public sealed class ToolProfileManager : Component
     public static ToolProfile? GetTargetToolProfile()
     {
         var index = TargetIndex;
-        while (GetProfile(index) is { IsUnlocked: true }) index++;
+        // A tool without a catalogue row cannot be earned, so the target moves past it as past an unlocked one.
+        while (GetProfile(index) is { } profile && (profile.IsUnlocked || !profile.HasCatalogueRow)) index++;
         if (index != (currentPeelUnlockTarget?.value ?? 1)) TargetIndex = index;
         return GetProfile(index);
     }
@@ -128,7 +129,16 @@ public sealed class ToolProfileManager : Component
 
         var rows = CSVReader.ReadCSVAsset(csvToolData, '|');
         if (rows.Length < profiles.Length) Log.Error($"Tool catalogue: {profiles.Length} tools but {rows.Length} rows in '{csvToolData}'");
-        for (var j = 0; j < profiles.Length && j < rows.Length; j++) profiles[j].Init(rows[j]);
+        for (var j = 0; j < profiles.Length && j < rows.Length; j++)
+        {
+            // A blank line (a final line feed) is no row: its tool would read as free.
+            if (rows[j].fields.All(f => f.Trim().Length == 0))
+            {
+                Log.Error($"Tool catalogue '{csvToolData}': row {j + 1} is blank; tool '{profiles[j].title}' stays locked");
+                continue;
+            }
+            profiles[j].Init(rows[j]);
+        }
         if (profiles.Length > 1) MeshPeeler.toolProfile1PeelCost = static () => GetProfile(1)?.peelCost ?? 0f;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zest.Game.Levels.Dialogs;
 using Zest.Game.Levels.Stars;
 using Tallowfen.Ad;
 using Zest.Platform.Core;
@@ -51,7 +52,8 @@ public sealed class ToolSelectionUIItem : Component
         isVideoLockObject?.SetActive(profile.unlockType == (int)UnlockType.VIDEO);
         if (remainingDirectCostText is not null) remainingDirectCostText.text = profile.CostPending.ToString(CultureInfo.InvariantCulture);
         if (selectButton is null) return;
-        selectButton.interactable = true;
+        // A tool without a catalogue row has no price to pay: it stays locked and cannot be chosen.
+        selectButton.interactable = profile.HasCatalogueRow;
         selectButton.onClick.RemoveAllListeners();
         selectButton.onClick.AddListener(() => Choose(profile, unlocked, isSelected, onNewToolChosen));
     }
@@ -84,17 +86,17 @@ public sealed class ToolSelectionUIItem : Component
     private static void BuyWithStars(ToolProfile profile, Action? onNewToolChosen)
     {
         var cost = profile.CostPending;
-        if (ToolDialog.instance is not { } dialog)
+        if (DialogueAcceptReject.instance is not { IsDestroyed: false } dialog)
         {
-            Log.Warning("No dialog to offer a star tool");
+            Log.Warning($"No dialog to offer the star tool '{profile.title}'");
             return;
         }
         if (StarGazer.StarsAvailable < cost)
         {
-            dialog.Show("Not enough stars!", "Finishing levels quickly will unlock more stars!", null);
+            dialog.Load_1Choice("Not enough stars!", "Finishing levels quickly will unlock more stars!", null);
             return;
         }
-        dialog.Show("Unlock Tool", string.Format(CultureInfo.InvariantCulture, "Unlock this item for {0} stars?", cost), () =>
+        dialog.Load_2Choice("Unlock Tool", string.Format(CultureInfo.InvariantCulture, "Unlock this item for {0} stars?", cost), () =>
         {
             StarGazer.ConsumeStars(cost);
             profile.ReduceRemainingCost(cost);

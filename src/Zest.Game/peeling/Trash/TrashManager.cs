@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zest.Game.Peeling.Rotation;
 using Zest.Game.Peeling.Strips;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
@@ -35,8 +36,8 @@ public sealed class TrashManager : Component
     public static TrashManager? instance;
 
     /// <summary>
-    /// The produce's turning speed in degrees per second about each axis, read once per frame; set by the
-    /// rotation speed control. Without it the trash turns by <see cref="targetRelativeSpeed"/> alone.
+    /// The produce's turning speed in degrees per second about each axis, read once per frame, where it does
+    /// not come from the rotation speed control (<see cref="RotationSpeedManager.AppliedSpeed"/>).
     /// </summary>
     public static Func<Vector3>? chosenSpeed;
 
@@ -51,6 +52,9 @@ public sealed class TrashManager : Component
 
     /// <summary>Strips below its height are destroyed.</summary>
     public Transform? trashDiscardPoint;
+
+    /// <summary>The drawn bowl, turned with the trash.</summary>
+    public Transform? bowl;
 
     public Transform? windDirectionKeeper;
     public WindSetting[]? windSettings;
@@ -113,8 +117,10 @@ public sealed class TrashManager : Component
             oldPeels.RemoveAt(i);
         }
 
-        var produce = chosenSpeed?.Invoke() ?? Vector3.Zero;
-        Transform.Rotate((produce - targetRelativeSpeed) * Time.DeltaTime, Space.Self);
+        var produce = chosenSpeed?.Invoke() ?? RotationSpeedManager.instance?.AppliedSpeed ?? Vector3.Zero;
+        var turn = (produce - targetRelativeSpeed) * Time.DeltaTime;
+        Transform.Rotate(turn, Space.Self);
+        if (bowl is { SceneObject.IsDestroyed: false } drawn) drawn.Rotate(turn, Space.Self);
     }
 
     protected override void OnDestroy()

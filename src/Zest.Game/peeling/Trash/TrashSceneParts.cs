@@ -74,6 +74,8 @@ public sealed class TrashSceneParts
         BowlShape.AddWalls(bowlObject, bowlRadius, depth, wall, BOWL_SEGMENTS, layer);
         var drawn = new SceneObject("Bowl Mesh") { Layer = layer };
         drawn.Transform.SetParent(bowlObject.Transform, false);
+        // The drawn bowl turns with the trash, and so with the produce; its walls stay still for the physics.
+        trash.bowl = drawn.Transform;
         drawn.AddComponent<MeshFilter>(f => f.sharedMesh = BowlShape.Mesh(bowlRadius, depth, wall, BOWL_SEGMENTS * 3));
         drawn.AddComponent<MeshRenderer>(r =>
         {
@@ -105,10 +107,12 @@ public sealed class TrashSceneParts
         var lengths = holder.SceneObject.AddComponent<PeelLengthDataGenerator>();
 
         var spot = Ui.CreateElement("Peel Float Spot", holder);
-        spot.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(10f, 10f));
+        // Beside the produce's middle, so the floaters rise in clear view and stop well under the bar and stars.
+        spot.Place(new Vector2(0.5f, 0.5f), new Vector2(180f, 60f), new Vector2(10f, 10f));
 
         var best = Ui.CreateText("Best Length", holder, string.Empty, 72f, Color.White);
-        best.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(640f, 96f));
+        // Under the speed control's row, clear of the stars above it.
+        best.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(640f, 96f));
         best.shadowColor = new Color(0f, 0f, 0f, 0.25f);
 
         lengths.positioningTrans = spot;
@@ -142,7 +146,7 @@ public sealed class TrashSceneParts
         var clip = new TweenClip(name).Scale(0.6f, 1f, 0.25f, Ease.OutBack, path: "Label");
         if (rises)
         {
-            clip.Move(Vector2.Zero, new Vector2(0f, 200f), controller.lifeTime, Ease.OutCubic, path: "Label")
+            clip.Move(Vector2.Zero, new Vector2(0f, 160f), controller.lifeTime, Ease.OutCubic, path: "Label")
                 .Fade(1f, 0f, 0.6f, Ease.Linear, controller.lifeTime - 0.7f, "Label");
         }
         root.AddComponent<Animator>().AddState("show", clip);

@@ -20,7 +20,8 @@ public sealed class ProduceTextureTests
         var skin = Stats(model.SkinTexture);
         Assert.True(skin.Spread > 0.02f, $"{kind}: skin luma spreads only {skin.Spread}");
         Assert.True(skin.Neighbour > 0.004f, $"{kind}: neighbouring skin texels differ by only {skin.Neighbour}");
-        Assert.True(Stats(model.FleshTexture).Mean > skin.Mean, $"{kind}: flesh {Stats(model.FleshTexture).Mean} is not lighter than skin {skin.Mean}");
+        // Clearly lighter, so a cleared band reads at a glance against the skin around it.
+        Assert.True(Stats(model.FleshTexture).Mean > skin.Mean + 0.1f, $"{kind}: flesh {Stats(model.FleshTexture).Mean} is not clearly lighter than skin {skin.Mean}");
         Assert.True(Stats(model.StripBackTexture).Mean > skin.Mean, $"{kind}: strip back is not lighter than skin");
 
         var back = Stats(model.StripBackTexture).Average;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zest.Assets.Tools;
 using Zest.Platform.Rendering;
+using Zest.TestSupport;
 
 namespace Zest.Game.Tests.Assets.Tools;
 
@@ -130,7 +131,7 @@ public sealed class ToolPortraitsTests
             }
         }
         var path = Path.Combine(ArtifactFolder.Get("tools"), "portraits.png");
-        PngFile.Write(path, width, height, rgba);
+        Png.Write(path, width, height, rgba);
         Assert.True(new FileInfo(path).Length > 10_000);
     }
 

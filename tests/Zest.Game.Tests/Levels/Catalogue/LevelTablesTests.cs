@@ -11,7 +11,10 @@ public sealed class LevelTablesTests
         const string sequence = "n,note,variant,remote\r\n1,Banana,,\r\n12,Beet,b,\r\n1,Banana,,pack/one\r\n";
         using var rig = new CatalogueRig(details, sequence);
 
-        Assert.Empty(rig.Errors);
+        // The tables read clean; only the beetroot variant has no content file, which the catalogue names.
+        var missing = Assert.Single(rig.Errors);
+        Assert.Contains("Level 12_b.json is missing", missing);
+        Assert.Contains("catalogue level 2 'Beetroot' is skipped", missing);
         Assert.Collection(rig.Definitions,
             d => Assert.Equal(("Banana", "Bananas are berries, not nuts.", 42.5f, 0, 0, "", "", "Levels/Level 1"),
                 (d.title, d.detail, d.standardTiming, d.prefab_LI, d.sequence_LI, d.variant, d.remoteSubPath, d.ContentPath)),

@@ -29,19 +29,21 @@ public sealed class DailyRefreshTests
         manager.GetDailyLevels();
 
         Assert.Equal(redrawn ? new[] { 0, 0, 0, 0, 0 } : new[] { 1, 1, 1, 1, fifthStar }, rig.Stars);
-        Assert.Equal(redrawn ? Stored.AddHours(hours) : Stored, manager.lastRefreshTime!.value);
+        // A draw time ahead of the clock counts as now, and is stored so.
+        Assert.Equal(redrawn || hours < 0 ? Stored.AddHours(hours) : Stored, manager.lastRefreshTime!.value);
         Assert.False(manager.IsTimeToRefresh);
     }
 
     // Time left to the next draw, in seconds, and the countdown it shows.
     [Theory]
     [InlineData(3 * 3600 + 5 * 60 + 9.5, "03:05:09")]
-    [InlineData((2 * 24 + 3) * 3600 + 5 * 60 + 9, "03:05:09")]
+    // A draw time ahead of the clock counts as now: the full wait, never a day dropped from it.
+    [InlineData((2 * 24 + 3) * 3600 + 5 * 60 + 9, "24:00:00")]
     [InlineData(10 * 3600 + 59 * 60 + 59.9, "10:59:59")]
     [InlineData(0.25, "00:00:00")]
     [InlineData(0, "")]
     [InlineData(-5, "")]
-    public void The_countdown_shows_hours_minutes_and_seconds_without_days_and_nothing_once_due(double secondsLeft, string shown)
+    public void The_countdown_shows_hours_minutes_and_seconds_up_to_the_full_wait_and_nothing_once_due(double secondsLeft, string shown)
     {
         using var rig = new DailyRig(10);
         var manager = rig.Start();

@@ -9,6 +9,7 @@ using Zest.Platform.Publisher;
 using Zest.Game.Tests.Peeling.Control;
 using Zest.Platform.Core;
 using Zest.Platform.Hosting;
+using Zest.Platform.UI;
 using ActiveScene = Zest.Platform.Core.Scenes;
 
 namespace Zest.Game.Tests.Levels.Flow;
@@ -19,12 +20,21 @@ internal sealed class GameRig : IDisposable
     public GameRig(HeadlessHostOptions? options = null)
     {
         Host = new HeadlessHost(options);
-        CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
-        GameScenes.RegisterAll(Host.World.SceneDirector);
-        Services.StartupPrefs.ConsentAnswered();
-        Host.LoadScene(SplashScene.BuildIndex);
-        Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, (int)(6f / Host.FrameTime));
-        Host.Step();
+        try
+        {
+            CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
+            GameScenes.RegisterAll(Host.World.SceneDirector);
+            Services.StartupPrefs.ConsentAnswered();
+            Host.LoadScene(SplashScene.BuildIndex);
+            Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, FramesFor(6f));
+            Host.Step();
+        }
+        catch
+        {
+            // A rig that never started must not leave its world running for the next test.
+            Host.Dispose();
+            throw;
+        }
         Ads = (ScriptedPublisherAds)VeskAds.Layer;
     }
 
@@ -56,7 +66,7 @@ internal sealed class GameRig : IDisposable
     {
         var level = Level;
         PeelGameManager.instance!.SetProgressToComplete();
-        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, (int)MathF.Ceiling(7f / Host.FrameTime));
+        Host.RunUntil(() => Success.SceneObject.ActiveInHierarchy, FramesFor(7f));
         if (!Success.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("the success screen did not open");
         return level;
     }
@@ -65,7 +75,7 @@ internal sealed class GameRig : IDisposable
     public void EarnReward()
     {
         Success.stepButton!.onClick.Invoke();
-        Host.RunUntil(() => Success.getRewardButton!.interactable, (int)MathF.Ceiling(10f / Host.FrameTime));
+        Host.RunUntil(() => Success.getRewardButton!.interactable, FramesFor(10f));
         Success.getRewardButton!.onClick.Invoke();
         Host.Step();
     }
@@ -82,6 +92,18 @@ internal sealed class GameRig : IDisposable
         var definition = LevelLoader.FetchAppropriateDefinition(li);
         LevelLoader.LoadA_Level(definition, content => MainGameManager.instance!.LoadLevelFromSelection(LoadType.NORMAL, li, definition, content));
         Host.Step();
+    }
+
+    /// <summary>Frames that make up <paramref name="seconds"/> at the rig's frame rate.</summary>
+    public int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / Host.FrameTime) + 2;
+
+    /// <summary>Clicks the middle of an element on the canvas, as a player would.</summary>
+    public void Tap(Component target)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{target} is not on the canvas");
+        var centre = rect.Canvas!.CanvasToWindow(rect.CanvasBounds.Center);
+        Host.Pointer.Click(centre.X, centre.Y);
     }
 
     public void Dispose() => Host.Dispose();

@@ -80,7 +80,8 @@ public sealed class CastAndEngineTests
         var from = rig.FingerFor(rig.ScreenOf(new Vector3(-0.3f, 0f, -0.55f)));
         var to = rig.FingerFor(rig.ScreenOf(new Vector3(0.3f, 0f, -0.55f)));
         rig.Host.Pointer.Drag(from, to, 10, release: false);
-        Assert.Equal(11, rig.Engine.Hits.Count);
+        // At least one hit a frame; a frame whose cutting point moved far is cut in several.
+        Assert.InRange(rig.Engine.Hits.Count, 11, 11 * CameraAndToolController.MaxSubSteps);
         Assert.Empty(rig.Engine.Ejects);
     }
 }

@@ -25,8 +25,8 @@ public sealed class ControlAllocationTests
 
         Play(180, 0);
         // The recorder's own lists must not count.
-        rig.Engine.Hits.Capacity = 1024;
-        rig.Engine.Ejects.Capacity = 1024;
+        rig.Engine.Hits.Capacity = 1 << 16;
+        rig.Engine.Ejects.Capacity = 1 << 16;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Play(240, 180);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,3 +1,4 @@
+using Zest.Game.Levels.Dialogs;
 using System.Globalization;
 using System.Text;
 using Zest.Game.Peeling.Tools;
@@ -29,6 +30,7 @@ internal sealed class ToolRig : IDisposable
         });
         var canvas = Ui.CreateCanvas("Canvas");
         Parts = ToolMenuParts.Build(canvas.Transform);
+        Dialog = DialogueAcceptRejectParts.Build(canvas.Transform);
         Menu = new SceneObject("Tool Menu").AddComponent<ToolSelectionManager>(Parts.Wire);
         VeskAds.Layer = Ads;
         new SceneObject("Ad Controller").AddComponent<AdController>();
@@ -38,6 +40,9 @@ internal sealed class ToolRig : IDisposable
     public HeadlessHost Host { get; }
 
     public ToolMenuParts Parts { get; }
+
+    /// <summary>The shared dialog the menu asks its questions with.</summary>
+    public DialogueAcceptReject Dialog { get; }
 
     public ToolSelectionManager Menu { get; }
 

@@ -98,15 +98,17 @@ public sealed class ToolUnlockTests
         Assert.True(rig.Parts.Badge.ActiveSelf);
         rig.Parts.OpenButton.onClick.Invoke();
         rig.Click(rig.ItemOf(1));
-        Assert.Equal("Not enough stars!", rig.Parts.Dialog.titleText!.text);
-        rig.Parts.Dialog.Accept();
+        Assert.Equal("Not enough stars!", rig.Dialog.title!.text);
+        Assert.True(rig.Dialog.choice1_obj!.ActiveSelf);
+        rig.Dialog.okayButton!.onClick.Invoke();
         Assert.Equal((9, 10), (StarGazer.StarsAvailable, ToolProfileManager.GetProfile(1)!.CostPending));
 
         StarGazer.StarsAvailable = 10;
         Assert.True(rig.Parts.Badge.ActiveSelf);
         rig.Click(rig.ItemOf(1));
-        Assert.Equal("Unlock this item for 10 stars?", rig.Parts.Dialog.bodyText!.text);
-        rig.Parts.Dialog.Accept();
+        Assert.Equal("Unlock this item for 10 stars?", rig.Dialog.body!.text);
+        Assert.True(rig.Dialog.choice2_obj!.ActiveSelf);
+        rig.Dialog.acceptButton!.onClick.Invoke();
         Assert.Equal(0, StarGazer.StarsAvailable);
         Assert.True(ToolProfileManager.GetProfile(1)!.IsUnlocked);
         Assert.Equal(0, rig.Host.Store.GetInt("tool1_direct_cost_pending"));

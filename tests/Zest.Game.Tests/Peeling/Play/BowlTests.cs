@@ -1,0 +1,57 @@
+using System.Numerics;
+using Zest.Game.Peeling.Peelable;
+using Zest.Game.Peeling.Strips;
+using Zest.Game.Peeling.Trash;
+using Zest.Game.Scenes;
+using Zest.Platform.Core;
+using Zest.Platform.Mathematics;
+using Xunit.Abstractions;
+
+namespace Zest.Game.Tests.Peeling.Play;
+
+public sealed class BowlTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(20, 0.5f, 10)]
+    [InlineData(60, 0.5f, 10)]
+    // A short strip too, of fewer cross-sections than lie between two of its collider pieces.
+    [InlineData(60, 0.1f, 3)]
+    public void A_strip_ended_by_a_release_lands_in_the_bowl_and_lies_there_while_the_bowl_turns_with_the_produce(int fps, float reach, int sections)
+    {
+        using var game = new StrokeGame(fps);
+        var from = game.FingerFor(new Vector3(-0.15f, -reach, -1f));
+        var to = game.FingerFor(new Vector3(-0.15f, reach, -1f));
+        game.Stroke(t => Vector2.Lerp(from, to, t), 1.6f * reach);
+        var strip = game.Strips.Keys.OrderByDescending(s => game.Strips[s].CrossSections).First();
+        Assert.True(game.Strips[strip].CrossSections > sections, $"the stroke cut a strip of only {game.Strips[strip].CrossSections} cross-sections");
+        var trash = TrashManager.instance!;
+        Assert.Contains(strip, trash.oldPeels);
+
+        var bowlBase = LevelLoaderScene.TrashBowlBase;
+        var rim = bowlBase.Y + 0.45f * LevelLoaderScene.TrashBowlRadius;
+        void AssertInBowl(string when)
+        {
+            var p = strip.root.Position;
+            var across = new Vector2(p.X - bowlBase.X, p.Z - bowlBase.Z).Length();
+            output.WriteLine($"{when}: root at {p}, {across:F2} from the bowl's axis");
+            Assert.False(strip.IsTrashed, $"{when}: the strip is gone");
+            Assert.True(p.Y < rim && p.Y > bowlBase.Y - 0.05f, $"{when}: the strip's root at height {p.Y:F2}, the rim at {rim:F2}");
+            Assert.True(across < LevelLoaderScene.TrashBowlRadius, $"{when}: the strip's root {across:F2} from the bowl's axis");
+        }
+
+        game.Host.RunFor(1.5f);
+        AssertInBowl("1.5 s after the release");
+        var produceTurn = PeelableController.instance!.Transform.Rotation;
+        var trashTurn = trash.Transform.Rotation;
+        var bowl = SceneObject.Find("Bowl Mesh")!.Transform;
+        var bowlTurn = bowl.Rotation;
+        game.Host.RunFor(1f);
+        AssertInBowl("a second later");
+
+        // The bowl and what lies in it turn as the produce does.
+        var produceAngle = Rotation.Angle(produceTurn, PeelableController.instance.Transform.Rotation);
+        Assert.True(produceAngle > 5f, $"the produce turned only {produceAngle} degrees");
+        Assert.Equal(produceAngle, Rotation.Angle(trashTurn, trash.Transform.Rotation), 1f);
+        Assert.Equal(produceAngle, Rotation.Angle(bowlTurn, bowl.Rotation), 1f);
+    }
+}

@@ -1,5 +1,7 @@
 using Tallowfen.DLC;
 using Zest.Game.Scenes;
+using Zest.Game.Scenes.Developer;
+using Zest.Game.Services.Developer;
 using Zest.Game.Services.Ads.Simulated;
 using Zest.Platform.Application;
 using Zest.Platform.Core;
@@ -19,15 +21,20 @@ public static class Program
     /// <summary>How long a second launch shows that the game is already running.</summary>
     private static readonly TimeSpan AlreadyRunningShowTime = TimeSpan.FromSeconds(6);
 
-    /// <summary>Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>; download options: <see cref="DlcSettings.Usage"/>.</summary>
+    /// <summary>
+    /// Plays Zest in a window. Developer options: see <see cref="RaylibHostArguments.Usage"/>, and
+    /// <c>--developer [SCENE]</c> to start in the developer menu (or one of its scenes); download options:
+    /// <see cref="DlcSettings.Usage"/>.
+    /// </summary>
     public static int Main(string[] args)
     {
-        var gameArgs = DesktopServices.TakeOptions(args, out var fromNotification, out var servicesError);
-        if (gameArgs is null)
+        var servicesArgs = DesktopServices.TakeOptions(args, out var fromNotification, out var servicesError);
+        if (servicesArgs is null)
         {
             Console.Error.WriteLine(servicesError);
             return 2;
         }
+        var developer = DeveloperSwitch.Take(servicesArgs, out var gameArgs, out var developerScene);
         List<string> hostArgs = [];
         var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
         var dlc = dlcFile is null ? null : DlcSettings.Parse(gameArgs, out hostArgs, out dlcError, dlcFile);
@@ -61,7 +68,8 @@ public static class Program
             Prefs.Store = startup.Store;
             using var world = new World();
             DesktopAdServices.Install(startup.DataFolder);
-            // After the world: a new world resets the services to their test stand-ins.
+            // After the world exists: a new world resets the game's static state.
+            DeveloperAccess.SwitchGiven = developer;
             DesktopServices.Install(startup.DataFolder, fromNotification);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
@@ -69,7 +77,8 @@ public static class Program
                 .AddLayer(new UiLayer())
                 .Run(world, scenes =>
                 {
-                    if (options.StartScene is { } start) scenes.LoadNow(start);
+                    if (developer) scenes.LoadNow(developerScene ?? DeveloperMenu.SceneName);
+                    else if (options.StartScene is { } start) scenes.LoadNow(start);
                     else scenes.LoadNow(SplashScene.BuildIndex);
                 });
             return 0;

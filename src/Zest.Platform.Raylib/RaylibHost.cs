@@ -50,6 +50,9 @@ public sealed class RaylibHost
         {
             foreach (var layer in _layers) layer.Load();
             world.InputSource = new RaylibInputSource();
+            // The first scene is built before the first frame: its creation steps read the real window size.
+            world.Input.ScreenWidth = RL.GetScreenWidth();
+            world.Input.ScreenHeight = RL.GetScreenHeight();
             world.DrawPhase += () => DrawFrame(world);
             loadFirstScene(world.SceneDirector);
             Loop(world);

@@ -9,6 +9,7 @@ namespace Zest.Platform.Raylib;
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private readonly System.Text.StringBuilder _typed = new();
     private static readonly Dictionary<int, Key> KeyOfRaylib = KeyMap.ToDictionary(static m => (int)m.Raylib, static m => m.Key);
 
     public void Poll(InputFrame frame)
@@ -38,6 +39,20 @@ internal sealed class RaylibInputSource : IInputSource
         {
             if (KeyOfRaylib.TryGetValue(pressed, out var key)) frame.TapKey(key);
         }
+        frame.TypedText = ReadTypedText();
+    }
+
+    // Nothing is allocated in the usual frame without typing.
+    private string ReadTypedText()
+    {
+        var c = RL.GetCharPressed();
+        if (c == 0) return string.Empty;
+        _typed.Clear();
+        for (; c != 0; c = RL.GetCharPressed())
+        {
+            if (c >= 32) _typed.Append(char.ConvertFromUtf32(c));
+        }
+        return _typed.ToString();
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

@@ -1,3 +1,4 @@
+using Zest.Game.Scenes.Developer;
 using Zest.Platform.Core;
 
 namespace Zest.Game.Scenes;
@@ -10,5 +11,6 @@ public static class GameScenes
         director.Register(SplashScene.Definition);
         director.Register(LevelLoaderScene.Definition);
         director.Register(AdTesterScene.Definition);
+        DeveloperMenu.RegisterAll(director);
     }
 }

@@ -34,6 +34,9 @@ public sealed class HeadlessHost : IDisposable
 
         Input = new ScriptedInput { ScreenWidth = Options.Width, ScreenHeight = Options.Height };
         World = new World(Input);
+        // Objects made before the first step read the scripted screen, as in a window.
+        World.Input.ScreenWidth = Options.Width;
+        World.Input.ScreenHeight = Options.Height;
         Pointer = new ScriptedPointer(this);
         FrameTime = Options.FrameTime;
     }

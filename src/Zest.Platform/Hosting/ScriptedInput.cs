@@ -9,12 +9,16 @@ public sealed class ScriptedInput : IInputSource
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _tapped = [];
+    private string _typed = string.Empty;
     private readonly HashSet<Key> _withinFrame = [];
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Characters typed before the next frame.</summary>
+    public void Type(string text) => _typed += text;
 
     public void Hold(Key key) => _held.Add(key);
 
@@ -38,6 +42,8 @@ public sealed class ScriptedInput : IInputSource
         }
         foreach (var key in _withinFrame) frame.TapKey(key);
         _tapped.Clear();
+        frame.TypedText = _typed;
+        _typed = string.Empty;
         _withinFrame.Clear();
     }
 }

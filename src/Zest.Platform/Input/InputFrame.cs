@@ -26,6 +26,9 @@ public sealed class InputFrame
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float ScrollDelta { get; set; }
+
+    /// <summary>The characters typed since the last frame, in order (empty when none).</summary>
+    public string TypedText { get; set; } = string.Empty;
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 

@@ -21,6 +21,9 @@ public static class Pointer
 
     public static float ScrollDelta => Frame.ScrollDelta;
 
+    /// <summary>The characters typed since the last frame.</summary>
+    public static string TypedText => Frame.TypedText;
+
     public static bool GetKey(Key key) => Frame.IsKeyHeld(key);
 
     public static bool GetKeyDown(Key key) => Frame.IsKeyPressed(key);

@@ -256,6 +256,20 @@ public sealed class Mesh
         donor._vertexCount = donor._normalCount = donor._colorCount = donor._uvCount = donor._indexCount = 0;
     }
 
+    /// <summary>
+    /// Makes room for this many vertices (positions, normals, uvs) and indices, so a mesh that will grow to
+    /// about that size fills without allocating. Contents and counts stay as they are.
+    /// </summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
+        if (_vertices.Length < vertexCount) Array.Resize(ref _vertices, vertexCount);
+        if (_normals.Length < vertexCount) Array.Resize(ref _normals, vertexCount);
+        if (_uv.Length < vertexCount) Array.Resize(ref _uv, vertexCount);
+        if (_triangles.Length < indexCount) Array.Resize(ref _triangles, indexCount);
+    }
+
     /// <summary>Empties every channel; storage is kept for the next fill.</summary>
     public void Clear()
     {

@@ -158,7 +158,7 @@ public sealed class CuttingEngineTests
     }
 
     [Fact]
-    public void Thin_skin_in_the_outer_ring_keeps_its_lowest_brushed_value_and_inside_the_inner_radius_clears_at_once()
+    public void Thin_skin_the_brush_reaches_clears_at_once_also_in_its_outer_ring_and_skin_outside_it_stays()
     {
         using var level = PeelingLevel.Start(Orange, p => p.extrusion = 0f);
         var peeler = level.Peeler;
@@ -169,22 +169,16 @@ public sealed class CuttingEngineTests
         var vertex = peeler.vertices![v];
         var normal = peeler.normals![v];
         var radius = peeler.brushRadius;
-        var r2 = radius * radius;
-        var r1 = radius * radius * peeler.innerRad * peeler.innerRad;
 
-        // (brush distance as a fraction of R, expected alpha afterwards); null: the ring formula at that distance.
-        (float Fraction, float? Alpha)[] brushes = [(0.99f, null), (0.985f, -1f), (0.995f, null), (1.01f, -1f), (0.5f, 0f)];
+        // (brush distance as a fraction of R, expected alpha afterwards); -1: as it was. The ring outside the
+        // inner radius is drawn as cleared, so it counts as cleared too.
+        Assert.True(peeler.innerRad < 0.99f);
+        (float Fraction, float? Alpha)[] brushes = [(1.01f, -1f), (0.995f, 0f), (0.5f, 0f)];
         var alpha = 1f;
         foreach (var (fraction, expected) in brushes)
         {
             var point = frame.TransformPoint(vertex + normal * (fraction * radius));
-            var d2 = Vector3.DistanceSquared(frame.InverseTransformPoint(point), vertex);
-            alpha = expected switch
-            {
-                null => (r2 - d2) / (r2 - r1),
-                -1f => alpha,
-                _ => expected.Value,
-            };
+            if (expected != -1f) alpha = expected!.Value;
             var before = level.Alphas().Sum(a => 1.0 - a);
             peeler.OnKnifeUpdate(new RaycastHit(point, frame.TransformDirection(normal), 1f, collider), VertexOpMode.SPHERE, level.RayAt(point));
             Assert.Equal(alpha, peeler.vcolors![v].A, 1e-5f);
@@ -289,9 +283,11 @@ public sealed class CuttingEngineTests
         level.Peeler.Eject("No Input", true);
         Assert.Null(level.Peeler.peelBuilder);
         Assert.Contains(level.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("No trash", StringComparison.Ordinal));
-        Assert.True(strip.root.SceneObject.IsDestroyed);
-        Assert.True(strip.fiberFrontMesh.IsDestroyed);
-        Assert.True(strip.fiberBackMesh.IsDestroyed);
+        // Cleared: hidden, emptied and parked for the next strip.
+        Assert.True(strip.IsTrashed);
+        Assert.False(strip.root.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, strip.fiberFrontMesh.VertexCount);
+        Assert.Equal(0, strip.fiberBackMesh.VertexCount);
     }
 
     [Fact]

@@ -88,6 +88,16 @@ public static class Pool
         gameObject.Transform.SetParent(UnmanagedPooledObjectParent, true);
     }
 
+    /// <summary>Makes parked copies of <paramref name="original"/> until it has <paramref name="count"/> of them.</summary>
+    public static void Prepare(SceneObject original, int count)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var freeList = FreeListOf(original);
+        CleanPool(freeList);
+        freeList.Capacity = Math.Max(freeList.Capacity, count);
+        for (var i = freeList.Count; i < count; i++) Destroy(Instantiate(original, null), true);
+    }
+
     /// <summary>Takes an existing object in as a parked copy of its item's template.</summary>
     public static void RegisterToPool(PooledItem? ppitem)
     {

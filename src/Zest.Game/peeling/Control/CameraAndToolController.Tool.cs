@@ -15,6 +15,7 @@ public sealed partial class CameraAndToolController
     {
         lastUpdateWasAMiss = true;
         _cutBack = Vector3.Zero;
+        _faceNormal = Vector3.Zero;
         MoveTargetInFrontOfCamera(mousePos);
         SetFailRot();
     }
@@ -42,22 +43,26 @@ public sealed partial class CameraAndToolController
         if (targetTrans is null) return;
         var point = hit.Point;
         targetTrans.Position = point;
-        var lookPoint = Transform.Position + hit.Normal;
-        // Back along the cut, told afresh only once the finger has moved a few pixels from where it was
-        // last told: a still or trembling finger, or the produce turning under it, keeps the tool as it was.
+        // Back along the cut and the normal to face, told afresh only once the finger has moved a few pixels
+        // from where they were last told: a still or trembling finger, or the produce turning under it,
+        // keeps the tool as it was.
         if (!_pointerDriven)
         {
             _cutBack = lastHitPoint - point;
+            _faceNormal = hit.Normal;
         }
-        else if (lastUpdateWasAMiss)
+        else if (lastUpdateWasAMiss || _faceNormal == Vector3.Zero)
         {
             (_backFrom, _backFromScreen) = (point, savedMousePos);
+            _faceNormal = hit.Normal;
         }
         else if (Vector2.Distance(_backFromScreen, savedMousePos) >= StillCutPixels)
         {
             _cutBack = _backFrom - point;
             (_backFrom, _backFromScreen) = (point, savedMousePos);
+            _faceNormal = hit.Normal;
         }
+        var lookPoint = Transform.Position + _faceNormal;
         if (lastUpdateWasAMiss || ToolSelectionManager.behaviourType == ToolBehaviourType.Vertical || _pointerDriven && _cutBack == Vector3.Zero) targetTrans.LookAt(lookPoint, Vec.Up);
         else targetTrans.LookAt(lookPoint, _cutBack);
         lastHitPoint = point;

@@ -95,6 +95,10 @@ public sealed partial class CameraAndToolController : Component
     private Vector2 _backFromScreen;
     private bool _pointerDriven;
 
+    // The surface normal the tool faces out along, told with the direction back along the cut: under a
+    // still finger the produce turns on, and its normal there with it, but the held tool stays as it was.
+    private Vector3 _faceNormal;
+
     /// <summary>The haptics switch, shared by the settings menu and the level judge.</summary>
     public static bool VibrationStatus
     {
@@ -211,6 +215,7 @@ public sealed partial class CameraAndToolController : Component
         // Released, the tool goes back to its rest, not where the finger left it (often over a button).
         MoveTargetInFrontOfCamera(RestScreenPoint);
         _cutBack = Vector3.Zero;
+        _faceNormal = Vector3.Zero;
         SetFailRot();
     }
 

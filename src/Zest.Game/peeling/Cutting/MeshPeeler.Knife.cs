@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Peeling.Peelable;
@@ -163,7 +164,11 @@ public sealed partial class MeshPeeler
 
         if (jumpBreak || angleBreak || countBreak)
         {
-            Eject(string.Format("Jump break {0}, angle Break {1}, fiber count Break {2}", jumpBreak, angleBreak, countBreak), jumpBreak || angleBreak);
+            // The reason is only spelt out for the log: formatting it would allocate at every break.
+            var reason = MainGameManager.settings.showEjectLog
+                ? string.Format(CultureInfo.InvariantCulture, "Jump break {0}, angle Break {1}, fiber count Break {2}", jumpBreak, angleBreak, countBreak)
+                : "Break";
+            Eject(reason, jumpBreak || angleBreak);
             StartStrip(peelable, hit, halfWidth, rootOffset);
         }
         else if (stretch > strip.travelLimit)
@@ -191,7 +196,7 @@ public sealed partial class MeshPeeler
 
     private void StartStrip(PeelableController peelable, RaycastHit hit, float halfWidth, Vector3 rootOffset)
     {
-        var strip = new PeelBuilder(peelable, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
+        var strip = PeelBuilder.Start(peelable, hit, rotationPerTravelUnit, rotationReductionMax, peelDivisionLength, arcVertices);
         peelBuilder = strip;
         StartSpan();
         strip.AddFiber(hit, halfWidth, rootOffset, uvUp, uvDown);
@@ -335,16 +340,13 @@ public sealed partial class MeshPeeler
         mesh.RecalculateBounds();
     }
 
-    /// <summary>Thin skin fades from 1 at the inner radius to 0 at the brush's edge and never grows back.</summary>
+    /// <summary>
+    /// Thin skin inside the brush is cleared at once. The skin is drawn up to the brush's own edge, so a vertex
+    /// the brush reached is drawn as flesh; were it to keep part of its skin in the ring outside the inner
+    /// radius, that skin would still count, where the player sees nothing left to peel.
+    /// </summary>
     private float ThinAlpha(float alpha, float d2)
     {
-        if (d2 > currentR1)
-        {
-            var edge = (currentR2 - d2) / (currentR2 - currentR1);
-            if (alpha <= edge) return alpha;
-            currentProgress += alpha - edge;
-            return edge;
-        }
         currentProgress += alpha;
         return 0f;
     }

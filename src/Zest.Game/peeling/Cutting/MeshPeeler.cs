@@ -183,6 +183,10 @@ public sealed partial class MeshPeeler : Component, IThemeScript
         if (instance == this) instance = null;
     }
 
+    // Strips a level usually holds at once (the trash keeps each until it sinks) and their usual length.
+    private const int PreparedStrips = 16;
+    private const int PreparedCrossSections = 160;
+
     /// <summary>Strips break at this many cross-sections; never more than the mesh snapshot holds.</summary>
     private int EffectiveFiberCountLimit
     {
@@ -245,6 +249,8 @@ public sealed partial class MeshPeeler : Component, IThemeScript
 
         yield return null;
         PeelBuilder.OnNewLevelStarting();
+        // The level's first strips come ready-made: making them mid-stroke would allocate while peeling.
+        PeelBuilder.Prepare(PreparedStrips, Math.Min(PreparedCrossSections, EffectiveFiberCountLimit), arcVertices);
     }
 
     private int NearestGravityPoint(Vector3 position)

@@ -38,6 +38,10 @@ public sealed class PeelGameManager : Component
     // Texts for 0 to 3 stars, so the star text never builds a string.
     private static readonly string[] StarTexts = ["0", "1", "2", "3"];
 
+    // The clock's texts, made once: formatting one each second would allocate while the player peels.
+    private const int SecondTextCount = 1000;
+    private static readonly string[] SecondTexts = MakeSecondTexts();
+
     static PeelGameManager() => StaticState.Register(() =>
     {
         instance = null;
@@ -300,7 +304,16 @@ public sealed class PeelGameManager : Component
     {
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        if (timeText is not null) timeText.text = string.Create(CultureInfo.InvariantCulture, $"{seconds} sec ");
+        if (timeText is not null) timeText.text = (uint)seconds < SecondTextCount ? SecondTexts[seconds] : SecondText(seconds);
+    }
+
+    private static string SecondText(int seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds} sec ");
+
+    private static string[] MakeSecondTexts()
+    {
+        var texts = new string[SecondTextCount];
+        for (var i = 0; i < texts.Length; i++) texts[i] = SecondText(i);
+        return texts;
     }
 
     private void ShowStars(int stars)

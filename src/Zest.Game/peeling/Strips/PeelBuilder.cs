@@ -4,6 +4,7 @@ using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Peeling.Peelable;
 using Zest.Game.Peeling.Threads;
+using Zest.Game.Peeling.Trash;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Mathematics;
@@ -30,6 +31,7 @@ public sealed class PeelBuilder
         allRegisteredPeels.Clear();
         SpareFibers.Clear();
         SpareMeshes.Clear();
+        SpareStrips.Clear();
         threadBusy = false;
         _onBuildComplete = null;
     });
@@ -44,6 +46,10 @@ public sealed class PeelBuilder
 
     // Cross-sections of cleared strips, reused so a growing strip allocates none.
     private static readonly Stack<PeelFiber> SpareFibers = new();
+
+    // Cleared strips parked whole (objects, meshes, body, lists) for the next strips of their scene.
+    private const int MaxSpareStrips = 64;
+    private static readonly Stack<PeelBuilder> SpareStrips = new(MaxSpareStrips);
 
     // Destroyed strip meshes whose storage the next strips take over.
     private const int MaxSpareMeshes = 16;
@@ -72,11 +78,103 @@ public sealed class PeelBuilder
     public float lastNormalizedRotation;
     public int ARC_N;
 
+    private readonly MeshRenderer _frontRenderer;
+    private readonly MeshRenderer _backRenderer;
+    private bool _trashed;
+    private TrashManager? _trash;
+
     public PeelBuilder(PeelableController peelable, RaycastHit hit, float rotationRatePerTravel, float totalRotationReduction,
-        float travelLimit, int ARC_VxCount)
+        float travelLimit, int ARC_VxCount) : this()
+    {
+        Begin(peelable, hit, rotationRatePerTravel, totalRotationReduction, travelLimit, ARC_VxCount);
+    }
+
+    // The strip's objects, components and meshes, hidden until a cut begins it.
+    private PeelBuilder()
     {
         colliders = [];
         fibers = [];
+        var rootObject = new SceneObject("peel");
+        root = rootObject.Transform;
+        front = new SceneObject("front");
+        back = new SceneObject("back");
+        front.Transform.SetParent(root, false);
+        back.Transform.SetParent(root, false);
+        fiberFrontMesh = NewStripMesh("fberFrontMesh");
+        fiberBackMesh = NewStripMesh("fberBackMesh");
+        _frontRenderer = AddMeshRenderer(front, fiberFrontMesh, castShadows: true);
+        _backRenderer = AddMeshRenderer(back, fiberBackMesh, castShadows: false);
+        _trashed = true;
+        rootObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Parks <paramref name="count"/> hidden strips in the current scene, with room for strips of
+    /// <paramref name="crossSections"/> cross-sections of <paramref name="arcVertices"/> arc points, so the
+    /// first strips of a level are made here rather than while the player peels.
+    /// </summary>
+    public static void Prepare(int count, int crossSections, int arcVertices)
+    {
+        // Four vertices and eighteen indices a cross-section, and the two rounded ends of two vertices and
+        // nine indices an arc step each.
+        var vertices = 4 * crossSections + 4 * (arcVertices + 2);
+        var indices = 18 * crossSections + 18 * (arcVertices + 2);
+        DropUnusableSpares();
+        for (var i = SpareStrips.Count; i < Math.Min(count, MaxSpareStrips); i++)
+        {
+            var strip = new PeelBuilder();
+            strip.fibers.Capacity = crossSections;
+            strip.colliders.Capacity = crossSections / 10 + 2;
+            strip.fiberFrontMesh.Reserve(vertices, indices);
+            strip.fiberBackMesh.Reserve(vertices, indices);
+            // Parked disabled: it joins the physics at the strip's push, not while it is cut.
+            strip.rgbd = strip.root.SceneObject.AddComponent<RigidBody>();
+            strip.rgbd.Enabled = false;
+            SpareStrips.Push(strip);
+        }
+        // Cross-sections for about half of those strips' length, and room for all of them to come back.
+        var fibers = count * crossSections;
+        SpareFibers.EnsureCapacity(fibers);
+        for (var i = SpareFibers.Count; i < fibers / 2; i++) SpareFibers.Push(new PeelFiber());
+        // And collider pieces, one every ten cross-sections and one at each far end.
+        if (PeelGameManager.instance?.collidePrefab is { } template) Pool.Prepare(template, count * (crossSections / 10 + 1));
+    }
+
+    /// <summary>
+    /// A strip at the hit: a cleared one of this scene made ready again where there is one, else a new one.
+    /// Steady peeling so makes no objects, components, meshes or lists of its own.
+    /// </summary>
+    public static PeelBuilder Start(PeelableController peelable, RaycastHit hit, float rotationRatePerTravel, float totalRotationReduction,
+        float travelLimit, int ARC_VxCount)
+    {
+        while (SpareStrips.TryPop(out var spare))
+        {
+            // Parked strips go with their scene; one of an unloaded scene is let go.
+            if (!spare.IsReusable) continue;
+            spare.Begin(peelable, hit, rotationRatePerTravel, totalRotationReduction, travelLimit, ARC_VxCount);
+            return spare;
+        }
+        return new PeelBuilder(peelable, hit, rotationRatePerTravel, totalRotationReduction, travelLimit, ARC_VxCount);
+    }
+
+    // Spares of a scene that went away: the stack is rebuilt from the ones still usable.
+    private static void DropUnusableSpares()
+    {
+        var usable = 0;
+        foreach (var spare in SpareStrips) if (spare.IsReusable) usable++;
+        if (usable == SpareStrips.Count) return;
+        var keep = new PeelBuilder[usable];
+        var n = 0;
+        foreach (var spare in SpareStrips) if (spare.IsReusable) keep[n++] = spare;
+        SpareStrips.Clear();
+        for (var i = keep.Length - 1; i >= 0; i--) SpareStrips.Push(keep[i]);
+    }
+
+    private void Begin(PeelableController peelable, RaycastHit hit, float rotationRatePerTravel, float totalRotationReduction,
+        float travelLimit, int ARC_VxCount)
+    {
+        _trashed = false;
+        _trash = null;
         peelID = peelIDindex++;
         allRegisteredPeels.Add(this);
 
@@ -84,27 +182,29 @@ public sealed class PeelBuilder
         this.totalRotationReduction = totalRotationReduction;
         this.travelLimit = travelLimit;
         this.rotationRatePerTravel = rotationRatePerTravel;
+        lastLength = 0f;
+        lastNormalizedRotation = 0f;
+        currentWindValue = 0f;
+        currentWindEndTime = 0f;
+        ejectYpos = 0f;
+        ejectTime = 0f;
 
         half_thickness = peelable.half_thickness;
         frontThickness = 2f * half_thickness * peelable.thicknessRatio;
         backThickness = 2f * half_thickness * (1f - peelable.thicknessRatio);
 
-        var rootObject = new SceneObject("peel");
-        root = rootObject.Transform;
-        front = new SceneObject("front");
-        back = new SceneObject("back");
-        front.Transform.SetParent(root, false);
-        back.Transform.SetParent(root, false);
         root.SetPositionAndRotation(hit.Point, Quaternion.Identity);
-
-        fiberFrontMesh = NewStripMesh("fberFrontMesh");
-        fiberBackMesh = NewStripMesh("fberBackMesh");
-        AddMeshRenderer(front, fiberFrontMesh, peelable.skinMaterial0, castShadows: true);
-        AddMeshRenderer(back, fiberBackMesh, peelable.skinMaterial1 ?? peelable.skinMaterial0, castShadows: false);
+        root.LocalScale = Vector3.One;
+        SetMaterial(_frontRenderer, peelable.skinMaterial0);
+        SetMaterial(_backRenderer, peelable.skinMaterial1 ?? peelable.skinMaterial0);
+        root.SceneObject.SetActive(true);
     }
 
     /// <summary>The strip was destroyed (by the trash or a level start): its cross-sections are gone.</summary>
-    public bool IsTrashed => root.SceneObject.IsDestroyed;
+    public bool IsTrashed => _trashed || root.SceneObject.IsDestroyed;
+
+    private bool IsReusable => !root.SceneObject.IsDestroyed && !front.IsDestroyed && !back.IsDestroyed &&
+        !fiberFrontMesh.IsDestroyed && !fiberBackMesh.IsDestroyed && !_frontRenderer.IsDestroyed && !_backRenderer.IsDestroyed;
 
     public PeelFiber? lastFiber_0 => fibers.Count >= 1 ? fibers[^1] : null;
     public PeelFiber? lastFiber_1 => fibers.Count >= 2 ? fibers[^2] : null;
@@ -213,22 +313,54 @@ public sealed class PeelBuilder
             // Pieces sit every ten cross-sections from the first: a short strip has one or none, and a
             // body without one falls through the bowl. Its far end gets one of its own.
             if (fibers.Count > 0 && (colliders.Count == 0 || (fibers.Count - 1) % 10 >= 5)) PlaceColliderPiece(fibers[^1]);
-            rgbd = root.SceneObject.AddComponent<RigidBody>();
+            if (rgbd is { IsDestroyed: false } body)
+            {
+                // A recycled strip's body, parked disabled: it starts again at rest.
+                body.IsKinematic = false;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                body.Enabled = true;
+            }
+            else
+            {
+                rgbd = root.SceneObject.AddComponent<RigidBody>();
+            }
             if (lastFiber_0 is { } last) rgbd.AddForce(root.TransformDirection(last.normal) * ejectForce, ForceMode.Impulse);
         }
         return GetTotalFiberLength();
     }
 
+    /// <summary>Kept by this trash until it clears the strip.</summary>
+    public void HandTo(TrashManager trash) => _trash = trash;
+
+    /// <summary>
+    /// Clears the strip from the scene: its collider pieces go back to the pool, its cross-sections to the
+    /// spares, and the strip itself, hidden, to the strips the next cuts start from. It leaves the registry
+    /// and its trash, so nothing holds on to a strip that may come back as another one.
+    /// </summary>
     public void TrashItems()
     {
+        if (_trashed) return;
+        _trashed = true;
         UnloadPoolColliders();
-        if (!root.SceneObject.IsDestroyed)
+        allRegisteredPeels.Remove(this);
+        _trash?.oldPeels.Remove(this);
+        _trash = null;
+        foreach (var fiber in fibers) SpareFibers.Push(fiber);
+        fibers.Clear();
+        // A build still in flight for this strip must not fill the meshes of the strip it comes back as.
+        PeelDrawThreader.Forget(fiberFrontMesh, fiberBackMesh);
+        if (IsReusable && SpareStrips.Count < MaxSpareStrips)
         {
-            SceneObject.Destroy(root.SceneObject);
-            // The strip is gone from the scene: its cross-sections serve the next strips.
-            foreach (var fiber in fibers) SpareFibers.Push(fiber);
-            fibers.Clear();
+            if (rgbd is { IsDestroyed: false } body) body.Enabled = false;
+            root.SceneObject.SetActive(false);
+            root.SetParent(null, false);
+            fiberFrontMesh.Clear();
+            fiberBackMesh.Clear();
+            SpareStrips.Push(this);
+            return;
         }
+        if (!root.SceneObject.IsDestroyed) SceneObject.Destroy(root.SceneObject);
         GiveUpMesh(fiberFrontMesh);
         GiveUpMesh(fiberBackMesh);
     }
@@ -246,10 +378,12 @@ public sealed class PeelBuilder
     /// <summary>Destroys every strip of the level that ended; called one frame after the next level starts.</summary>
     public static void OnNewLevelStarting()
     {
-        for (var i = allRegisteredPeels.Count - 1; i >= 0; i--)
+        // Each strip takes itself out of the list as it is cleared.
+        while (allRegisteredPeels.Count > 0)
         {
-            allRegisteredPeels[i]?.TrashItems();
-            allRegisteredPeels.RemoveAt(i);
+            var strip = allRegisteredPeels[^1];
+            allRegisteredPeels.RemoveAt(allRegisteredPeels.Count - 1);
+            strip.TrashItems();
         }
     }
 
@@ -305,14 +439,26 @@ public sealed class PeelBuilder
         colliders.Add(piece);
     }
 
-    private static void AddMeshRenderer(SceneObject target, Mesh mesh, Material? material, bool castShadows)
+    private static MeshRenderer AddMeshRenderer(SceneObject target, Mesh mesh, bool castShadows)
     {
         target.AddComponent<MeshFilter>(f => f.sharedMesh = mesh);
-        target.AddComponent<MeshRenderer>(r =>
+        return target.AddComponent<MeshRenderer>(r =>
         {
-            r.sharedMaterials = material is null ? [] : [material];
             r.receiveShadows = false;
             r.castShadows = castShadows;
         });
+    }
+
+    // Only a strip of another produce changes its material, so the same one makes no new array.
+    private static void SetMaterial(MeshRenderer renderer, Material? material)
+    {
+        var current = renderer.sharedMaterials;
+        if (material is null)
+        {
+            if (current.Length != 0) renderer.sharedMaterials = [];
+            return;
+        }
+        if (current.Length == 1 && ReferenceEquals(current[0], material)) return;
+        renderer.sharedMaterials = [material];
     }
 }

@@ -25,6 +25,11 @@ public sealed class PeelFiber
     public Vector3 UpPosBack;
     public Vector3 DownPosBack;
 
+    /// <summary>A spare cross-section, set before use.</summary>
+    public PeelFiber()
+    {
+    }
+
     public PeelFiber(RaycastHit hit, Transform root, float halfPeelWidth, Vector3 rootOffset, float half_thickness) =>
         Set(hit, root, halfPeelWidth, rootOffset, half_thickness);
 

@@ -221,12 +221,28 @@ public static class PeelDrawThreader
         callback?.Invoke();
     }
 
+    /// <summary>
+    /// The strip of these meshes was cleared: a build in flight for them still ends (and calls back) but
+    /// uploads nothing, since the meshes may serve another strip by then.
+    /// </summary>
+    public static void Forget(Mesh fiberFrontMesh, Mesh fiberBackMesh)
+    {
+        if (!ReferenceEquals(_pendingFront, fiberFrontMesh) && !ReferenceEquals(_pendingBack, fiberBackMesh)) return;
+        _pendingFront = null;
+        _pendingBack = null;
+    }
+
     private static void CompleteCurrent()
     {
-        var front = _pendingFront!;
-        var back = _pendingBack!;
+        var front = _pendingFront;
+        var back = _pendingBack;
         var callback = _pendingCallback;
         ClearPending();
+        if (front is null || back is null)
+        {
+            callback?.Invoke();
+            return;
+        }
         OnComplete(front, back, callback);
     }
 

@@ -82,6 +82,7 @@ public sealed class TrashManager : Component
             body.AngularDrag = stripAngularDrag;
         }
         if (!peel.root.SceneObject.IsDestroyed) peel.root.SetParent(Transform, true);
+        peel.HandTo(this);
         oldPeels.Add(peel);
     }
 
@@ -112,9 +113,9 @@ public sealed class TrashManager : Component
         {
             var peel = oldPeels[i];
             // A strip already cleared by the level change is let go as well.
-            if (!peel.root.SceneObject.IsDestroyed && !(peel.root.Position.Y < discard)) continue;
-            peel.TrashItems();
+            if (!peel.IsTrashed && !(peel.root.Position.Y < discard)) continue;
             oldPeels.RemoveAt(i);
+            peel.TrashItems();
         }
 
         var produce = chosenSpeed?.Invoke() ?? RotationSpeedManager.instance?.AppliedSpeed ?? Vector3.Zero;
@@ -125,8 +126,12 @@ public sealed class TrashManager : Component
 
     protected override void OnDestroy()
     {
-        for (var i = oldPeels.Count - 1; i >= 0; i--) oldPeels[i].TrashItems();
-        oldPeels.Clear();
+        while (oldPeels.Count > 0)
+        {
+            var peel = oldPeels[^1];
+            oldPeels.RemoveAt(oldPeels.Count - 1);
+            peel.TrashItems();
+        }
         if (instance == this) instance = null;
     }
 
@@ -144,7 +149,7 @@ public sealed class TrashManager : Component
     private void Settle(PeelBuilder peel, float now, float dt)
     {
         var root = peel.root;
-        if (root.SceneObject.IsDestroyed) return;
+        if (peel.IsTrashed) return;
         var age = now - peel.ejectTime;
         if (age <= SHRINK_TIME)
         {

@@ -8,17 +8,22 @@ namespace Zest.Game.Tests.Peeling.Play;
 
 public sealed class ToolRestTests
 {
-    [Fact]
-    public void A_held_still_tool_keeps_its_pose_and_a_released_one_goes_back_to_its_rest()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(300)]
+    public void A_held_still_tool_keeps_its_pose_and_a_released_one_goes_back_to_its_rest(int fps)
     {
-        using var game = new StrokeGame(60);
+        using var game = new StrokeGame(fps);
         var from = game.FingerFor(new Vector3(-0.1f, -0.4f, -1f));
         var to = game.FingerFor(new Vector3(-0.1f, 0.2f, -1f));
         var tool = SceneObject.Find("Tool Visual")!.Transform;
         game.Host.Pointer.Press(from);
-        for (var i = 1; i <= 30; i++)
+        // Half a second's stroke, then a second's trembling, whatever the frame rate.
+        var stroke = fps / 2;
+        for (var i = 1; i <= stroke; i++)
         {
-            game.Host.Pointer.MoveTo(Vector2.Lerp(from, to, i / 30f));
+            game.Host.Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)stroke));
             game.Host.Step();
         }
 
@@ -26,13 +31,14 @@ public sealed class ToolRestTests
         game.Host.RunFor(2.5f);
         var settled = tool.Rotation;
 
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < fps; i++)
         {
             game.Host.Pointer.MoveTo(to + new Vector2(i % 2, 0f));
             game.Host.Step();
         }
-        // The banana turns under the still tool, which leans with its surface a little; a flip is half a turn.
-        Assert.True(Rotation.Angle(settled, tool.Rotation) < 40f, $"the still tool turned {Rotation.Angle(settled, tool.Rotation):F1} degrees");
+        // The banana turns under the still tool, which holds its pose as a held tool would; a flip is half a
+        // turn, and leaning with the turning surface was up to 30 degrees.
+        Assert.True(Rotation.Angle(settled, tool.Rotation) < 2f, $"the still tool turned {Rotation.Angle(settled, tool.Rotation):F1} degrees");
 
         game.Host.Pointer.Release();
         game.Host.RunFor(2f);

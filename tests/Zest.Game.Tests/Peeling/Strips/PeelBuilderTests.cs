@@ -76,7 +76,7 @@ public sealed class PeelBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Trashing_twice_destroys_everything_once_and_logs_nothing()
+    public void Trashing_twice_clears_everything_once_and_logs_nothing()
     {
         var strip = NewStrip(Hit(new Vector3(0, 0, -1)));
         for (var i = 1; i <= 3; i++) strip.AddFiber(Hit(new Vector3(i * 0.05f, 0, -1)), 0.07f, Vector3.Zero, Vector2.Zero, Vector2.One);
@@ -87,15 +87,15 @@ public sealed class PeelBuilderTests : IDisposable
         strip.TrashItems();
         _host.Step();
 
-        Assert.True(strip.root.SceneObject.IsDestroyed);
-        Assert.True(strip.fiberFrontMesh.IsDestroyed);
+        Assert.True(strip.IsTrashed);
+        Assert.True(strip.fiberFrontMesh.VertexCount == 0);
         Assert.Empty(strip.colliders);
         Assert.False(piece.SceneObject.IsDestroyed); // parked in the pool, not destroyed
         Assert.DoesNotContain(_host.LogSink.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Fact]
-    public void A_new_level_destroys_every_strip_of_the_last_one()
+    public void A_new_level_clears_every_strip_of_the_last_one()
     {
         var a = NewStrip(Hit(new Vector3(0, 0, -1)));
         var b = NewStrip(Hit(new Vector3(1, 0, -1)));
@@ -104,7 +104,7 @@ public sealed class PeelBuilderTests : IDisposable
         PeelBuilder.OnNewLevelStarting();
 
         Assert.Empty(PeelBuilder.allRegisteredPeels);
-        Assert.True(a.root.SceneObject.IsDestroyed && b.root.SceneObject.IsDestroyed);
+        Assert.True(a.IsTrashed && b.IsTrashed);
     }
 
     [Fact]

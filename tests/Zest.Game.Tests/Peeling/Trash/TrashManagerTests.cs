@@ -28,7 +28,7 @@ public sealed class TrashManagerTests
         {
             foreach (var strip in strips)
             {
-                if (strip.root.SceneObject.IsDestroyed) continue;
+                if (strip.IsTrashed) continue;
                 var scale = strip.root.LocalScale.X;
                 smallest[strip] = MathF.Min(smallest.GetValueOrDefault(strip, 1f), scale);
                 if (strip.rgbd is { IsKinematic: false } body) rest[strip] = body.WorldCenterOfMass - TrashScene.BowlBase;
@@ -62,7 +62,7 @@ public sealed class TrashManagerTests
         Assert.Empty(scene.Trash.oldPeels);
         foreach (var strip in strips)
         {
-            Assert.True(strip.root.SceneObject.IsDestroyed && strip.fiberFrontMesh.IsDestroyed && strip.fiberBackMesh.IsDestroyed);
+            Assert.True(strip.IsTrashed && strip.fiberFrontMesh.VertexCount == 0 && strip.fiberBackMesh.VertexCount == 0);
             Assert.True(smallest[strip] < 0.8f, $"strip {strip.peelID} only shrank to {smallest[strip]}");
             // Where it was when it was made kinematic: in the bowl, not over its rim nor through its floor (a strip may
             // settle a little into the floor while the trash turns; the floor is thick enough to hold it).
@@ -212,9 +212,9 @@ public sealed class TrashManagerTests
         scene.Host.Step();
 
         Assert.Equal([high], scene.Trash.oldPeels);
-        Assert.True(low.root.SceneObject.IsDestroyed && low.fiberFrontMesh.IsDestroyed && low.fiberBackMesh.IsDestroyed);
+        Assert.True(low.IsTrashed && low.fiberFrontMesh.VertexCount == 0 && low.fiberBackMesh.VertexCount == 0);
         Assert.Empty(low.colliders);
-        Assert.False(high.root.SceneObject.IsDestroyed);
+        Assert.False(high.IsTrashed);
         Assert.Equal((6, 3), scene.Pieces());
     }
 
@@ -251,7 +251,7 @@ public sealed class TrashManagerTests
         scene.Host.Step();
 
         Assert.Null(TrashManager.instance);
-        Assert.All(strips, s => Assert.True(s.root.SceneObject.IsDestroyed && s.fiberFrontMesh.IsDestroyed && s.fiberBackMesh.IsDestroyed));
+        Assert.All(strips, s => Assert.True(s.IsTrashed && s.fiberFrontMesh.VertexCount == 0 && s.fiberBackMesh.VertexCount == 0));
         Assert.Equal(0, scene.PeelObjectCount());
     }
 

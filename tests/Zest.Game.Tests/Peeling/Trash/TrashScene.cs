@@ -114,7 +114,8 @@ internal sealed class TrashScene : IDisposable
 
     private static int CountNamed(Transform t, string name)
     {
-        var count = t.Name == name ? 1 : 0;
+        // Cleared strips are parked hidden for reuse: only the ones still shown are left behind.
+        var count = t.Name == name && t.SceneObject.ActiveInHierarchy ? 1 : 0;
         foreach (var child in t.Children) count += CountNamed(child, name);
         return count;
     }

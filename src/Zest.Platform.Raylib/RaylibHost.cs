@@ -16,6 +16,7 @@ public sealed class RaylibHost
 {
     private static readonly Color NoCameraColor = Color.FromHex("#202028");
     private readonly RaylibHostOptions _options;
+    private bool _closeRequested;
     private readonly List<IRaylibLayer> _layers = [];
     private int _appliedFrameRate = -1;
     private RaylibAudioBackend? _audio;
@@ -23,6 +24,9 @@ public sealed class RaylibHost
     private long _workEnd;
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
+
+    /// <summary>Ends the run after the frame under way, as closing the window would.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Adds something to draw every frame; layers draw in ascending order.</summary>
     public RaylibHost AddLayer(IRaylibLayer layer)
@@ -74,7 +78,7 @@ public sealed class RaylibHost
         var frames = 0;
         var watch = new FrameRateWatch();
         var wasMinimised = false;
-        while (!RL.WindowShouldClose())
+        while (!_closeRequested && !RL.WindowShouldClose())
         {
             ApplyFrameRate();
             var frameTime = RL.GetFrameTime();

@@ -50,7 +50,7 @@ public sealed class FaultWindowTests : IDisposable
 
         using (var store = SqlitePreferenceStore.Open(Data))
         {
-            Assert.Equal((2, 1, 1, 3), (store.GetInt("TOTAL_COMPLETED_LEVEL_COUNT"), store.GetInt("stars_0_0"), store.GetInt("UNLOCKED_PROGRSS_0"), store.GetInt("TIMING_STARS")));
+            Assert.Equal((2, 3, 1, 3), (store.GetInt("TOTAL_COMPLETED_LEVEL_COUNT"), store.GetInt("stars_0_0"), store.GetInt("UNLOCKED_PROGRSS_0"), store.GetInt("TIMING_STARS")));
         }
         var (relaunchCode, relaunched) = GameWindowScript.Run(_folder, WaitForLevel, TimeSpan.FromSeconds(90));
         Assert.True(relaunchCode == 0, relaunched);
@@ -151,7 +151,7 @@ public sealed class FaultWindowTests : IDisposable
         Assert.Contains("Notice shown: Progress cannot be saved: the disk is full", output);
         File.Copy(shot, WindowRunner.KeptFile("notice-disk-full-in-play.png"), true);
         var screen = PngImage.Load(shot);
-        Assert.True(screen[270, 480].Near("#FFFFFF", 8), "the success card came in spite of the full disk");
+        Assert.True(screen[40, 520].Near("#FFFFFF", 8), "the success card came in spite of the full disk");
         Assert.True(screen[40, 330].Near("#FFFFFF", 8), "the notice card over it");
 
         File.Delete(Path.Combine(disk, "filler"));

@@ -12,7 +12,6 @@ namespace Zest.Desktop.Tests;
 /// </summary>
 public sealed class FirstMinuteWindowTests
 {
-    private const string Splash = "#FFC94D";
     private const string Sky = "#8FD3FF";
 
     private const string Tap = """
@@ -45,7 +44,8 @@ public sealed class FirstMinuteWindowTests
         Assert.True(exitCode == 0, output);
         Keep(shots, "fresh");
 
-        Assert.True(PngImage.Load(Path.Combine(shots, "fresh-1-splash.png"))[20, 900].Near(Splash, 4), "the splash's yellow");
+        var splash = PngImage.Load(Path.Combine(shots, "fresh-1-splash.png"))[20, 20];
+        Assert.True(splash.R > 200 && splash.G > 150 && splash.B < 140, $"the splash's warm yellow, not {splash}");
         Assert.Contains("Start-up gate open after", output);
         Assert.Contains("HAS KEY False", output);
         Assert.Contains("Asking for data consent: no answer is stored yet", output);

@@ -26,7 +26,7 @@ public sealed class LevelRoadWindowTests
 
             // The success screen: a white card over a dimmed scene, the sky no longer showing.
             var success = PngImage.Load(Path.Combine(folder, "success-step1.png"));
-            Assert.True(success[270, 480].Near("#FFFFFF", 8), "the success card in the middle");
+            Assert.True(success[40, 560].Near("#FFFFFF", 8), "the success card across the middle");
             Assert.False(success[10, 480].Near(Background, 20), "the scene dimmed behind the card");
 
             // Level 2, the orange: the sky is back and an orange-coloured produce fills the middle.

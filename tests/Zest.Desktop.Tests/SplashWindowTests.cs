@@ -17,11 +17,14 @@ public sealed class SplashWindowTests
         Assert.True(exitCode == 0, output);
         var image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
-        // The splash colour (#FFC94D), not a black or empty frame, across the window.
-        foreach (var (x, y) in new[] { (270, 480), (10, 10), (530, 950) })
-        {
-            Assert.True(image[x, y].Near("#FFC94D", 3), $"pixel ({x}, {y}) is {image[x, y]}");
-        }
+        // The splash colour (#FFC94D) at the top, a little deeper at the bottom: not a black or empty frame.
+        Assert.True(image[10, 10].Near("#FFC94D", 3), $"top corner {image[10, 10]}");
+        var bottom = image[530, 950];
+        Assert.True(bottom.R > 200 && bottom.G > 150 && bottom.B < 90 && bottom.G < image[10, 10].G, $"bottom corner {bottom}");
+        // The produce mark above the middle, the game's name in dark letters below it, the loading dots under that.
+        Assert.True(image[270, 390].Near("#FFB347", 30) || image[270, 390].Near("#FFF1D6", 30), $"the mark's middle is {image[270, 390]}");
+        Assert.True(image.Share(new ScreenRect(70, 510, 400, 110), p => p.R < 90 && p.G < 110 && p.B < 160, 0, 1, 0, 1) > 0.05, "the name in dark letters");
+        Assert.True(image.Share(new ScreenRect(200, 670, 140, 50), p => p.R < 90 && p.B < 160, 0, 1, 0, 1) > 0.02, "the loading dots");
         Assert.True(File.Exists(folder["data/zest.log"]), "the game keeps its log in the data folder");
         Assert.True(File.Exists(folder["data/prefs.db"]), "the game opens its preference store");
     }

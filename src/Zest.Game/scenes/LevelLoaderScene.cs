@@ -45,6 +45,9 @@ public static class LevelLoaderScene
 
     public static readonly Color Background = Color.FromHex("#8FD3FF");
 
+    /// <summary>The sky deepens by this much toward the bottom of the window.</summary>
+    public const float BackgroundDeepening = 0.16f;
+
     /// <summary>Where the camera looks, a little below the produce's centre so the produce sits above the middle.</summary>
     public static readonly Vector3 LookPoint = new(0f, -0.12f, 0f);
 
@@ -147,6 +150,7 @@ public static class LevelLoaderScene
         var camera = cameraObject.AddComponent<Camera>(c =>
         {
             c.backgroundColor = Background;
+            c.backgroundDeepening = BackgroundDeepening;
             c.fieldOfView = 56f;
             c.nearClipPlane = 0.1f;
             c.farClipPlane = 60f;
@@ -286,8 +290,13 @@ public static class LevelLoaderScene
     /// <summary>What a returning player sees until the first tap.</summary>
     private static SceneObject StartHint(Canvas canvas)
     {
-        var hint = ScreenKit.Label("Start Hint", canvas, "Tap to peel", 72f, ScreenKit.Bottom, new Vector2(0f, 420f), new Vector2(900f, 110f));
-        hint.SceneObject.SetActive(false);
-        return hint.SceneObject;
+        // The same words and look as the idle hint, so a returning player is not told two different things.
+        var pill = ScreenKit.Card("Start Hint", canvas, ScreenKit.Bottom, new Vector2(0f, 420f), new Vector2(860f, 96f));
+        pill.cornerRadius = 48f;
+        pill.raycastTarget = false;
+        var words = ScreenKit.Label("Start Hint Words", pill, "Drag across the skin to peel", 48f, ScreenKit.Centre, Vector2.Zero, new Vector2(812f, 80f));
+        words.wrap = false;
+        pill.SceneObject.SetActive(false);
+        return pill.SceneObject;
     }
 }

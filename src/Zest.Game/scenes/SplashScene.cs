@@ -21,15 +21,19 @@ public static class SplashScene
     public const int BuildIndex = 0;
 
     /// <summary>The splash's background, a warm citrus yellow.</summary>
-    public static readonly Color BackgroundColor = Color.FromHex("#FFC94D");
+    public static readonly Color BackgroundColor = SplashView.BackgroundColor;
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
 
     private static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera");
-        camera.AddComponent<Camera>(c => c.backgroundColor = BackgroundColor);
-        SplashParts.Build();
+        camera.AddComponent<Camera>(c =>
+        {
+            c.backgroundColor = BackgroundColor;
+            c.backgroundDeepening = SplashView.BackgroundDeepening;
+        });
+        SplashView.Build();
 
         // The level catalogue, read by the gate.
         if (LevelLoader.instance is null) LevelCatalogue.Create();

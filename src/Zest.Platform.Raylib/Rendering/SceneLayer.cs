@@ -72,6 +72,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         var camera = Camera.Main;
         if (!_loaded || camera is null) return;
 
+        DrawBackdrop(camera);
         Collect(camera);
         if (_opaque.Count + _transparent.Count > 0)
         {
@@ -99,6 +100,20 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         _opaque.Clear();
         _transparent.Clear();
         if (_frame % 60 == 0) EvictUnused();
+    }
+
+    // The soft vertical gradient behind the scene: the clear colour at the top, a little deeper toward the bottom.
+    private static void DrawBackdrop(Camera camera)
+    {
+        if (camera.backgroundDeepening <= 0f) return;
+        var top = camera.backgroundColor;
+        var keep = 1f - Math.Clamp(camera.backgroundDeepening, 0f, 1f);
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        var start = height / 3;
+        var from = new Raylib_cs.Color(top.R8, top.G8, top.B8, (byte)255);
+        var to = new Raylib_cs.Color((byte)(top.R8 * keep), (byte)(top.G8 * keep), (byte)(top.B8 * keep), (byte)255);
+        RL.DrawRectangleGradientV(0, start, width, height - start, from, to);
     }
 
     private void Collect(Camera camera)

@@ -217,6 +217,8 @@ public sealed class World : IDisposable
             {
                 var component = components[i];
                 if (component.IsDestroyed) continue;
+                // A component that switched its own object off while waking has already passed that on.
+                if (target.ActiveInHierarchy != active) break;
                 if (active)
                 {
                     if (!component.Awoken) Awaken(component);
@@ -237,8 +239,9 @@ public sealed class World : IDisposable
                 if (!component.Awoken && !component.IsDestroyed) Awaken(component);
             }
         }
+        // What the object is now, not what it was: waking it may have switched it off again.
         var children = target.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Propagate(children[i].SceneObject, active);
+        for (var i = 0; i < children.Count; i++) Propagate(children[i].SceneObject, target.ActiveInHierarchy);
     }
 
     // The frame ------------------------------------------------------------------------------

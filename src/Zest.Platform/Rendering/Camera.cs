@@ -19,6 +19,12 @@ public sealed class Camera : Component
 
     public Color backgroundColor = Color.FromHex("#FFC94D");
 
+    /// <summary>
+    /// How much deeper the background is at the bottom of the window than at the top (0: flat, 0.15: 15 % darker);
+    /// the top third keeps <see cref="backgroundColor"/> as it is.
+    /// </summary>
+    public float backgroundDeepening;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.1f;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Zest.Desktop.Tests.Support;
 
-/// <summary>Runs a built assembly of the solution in a real window on a 720 x 1280 virtual screen.</summary>
+/// <summary>Runs a built assembly of the solution in a real window on a virtual screen (720 x 1280 unless told).</summary>
 public static class WindowRunner
 {
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
@@ -11,14 +11,14 @@ public static class WindowRunner
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
     /// <summary>Runs <c>dotnet ASSEMBLY ARGUMENTS</c> under xvfb-run, with plain (uncoloured) log lines, and collects what it printed.</summary>
-    public static RunResult Run(string assembly, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    public static RunResult Run(string assembly, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null, string screen = "720x1280")
     {
         var start = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in (string[])["-a", "-s", "-screen 0 720x1280x24", "dotnet", assembly, .. arguments]) start.ArgumentList.Add(argument);
+        foreach (var argument in (string[])["-a", "-s", $"-screen 0 {screen}x24", "dotnet", assembly, .. arguments]) start.ArgumentList.Add(argument);
         start.Environment["NO_COLOR"] = "1";
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
 

@@ -40,6 +40,29 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_object_that_switches_itself_off_while_waking_leaves_its_children_off_and_unwoken()
+    {
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        var banner = new SceneObject("banner");
+        banner.Transform.SetParent(holder.Transform, false);
+        banner.AddComponent<Probe>(p => p.onCreate = () => p.SceneObject.SetActive(false));
+        var label = new SceneObject("label");
+        label.Transform.SetParent(banner.Transform, false);
+        var woken = false;
+        label.AddComponent<Probe>(p => p.onCreate = () => woken = true);
+
+        holder.SetActive(true);
+
+        Assert.False(banner.ActiveInHierarchy);
+        Assert.False(label.ActiveInHierarchy);
+        Assert.False(woken);
+        banner.SetActive(true);
+        Assert.True(label.ActiveInHierarchy);
+        Assert.True(woken);
+    }
+
+    [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
     {
         var recorder = new SceneObject("r").AddComponent<Recorder>(r => { r.journal = _journal; r.label = "r"; });

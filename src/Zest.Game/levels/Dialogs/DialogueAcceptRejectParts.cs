@@ -18,9 +18,10 @@ public static class DialogueAcceptRejectParts
         var outer = Ui.CreateImage("Dialog Outer", root, ScreenKit.Veil);
         outer.RectTransform.Stretch();
         var outerButton = outer.SceneObject.AddComponent<Button>();
-        var card = ScreenKit.Card("Dialog Card", root, ScreenKit.Centre, Vector2.Zero, new Vector2(860f, 640f));
-        var title = ScreenKit.Label("Dialog Title", card, "", 72f, ScreenKit.Top, new Vector2(0f, -100f), new Vector2(780f, 96f));
-        var body = ScreenKit.Label("Dialog Body", card, "", 44f, ScreenKit.Centre, new Vector2(0f, 30f), new Vector2(740f, 200f));
+        // Title, body and buttons each keep their own band of the card, so a three-line body touches neither.
+        var card = ScreenKit.Card("Dialog Card", root, ScreenKit.Centre, Vector2.Zero, new Vector2(860f, 700f));
+        var title = ScreenKit.Label("Dialog Title", card, "", 72f, ScreenKit.Top, new Vector2(0f, -60f), new Vector2(780f, 96f));
+        var body = ScreenKit.Label("Dialog Body", card, "", 44f, ScreenKit.Centre, new Vector2(0f, 40f), new Vector2(740f, 260f));
         body.bold = false;
         body.wrap = true;
 

@@ -188,6 +188,9 @@ public sealed class LevelPrefabManager : Component
         {
             if (peeled) AddStar();
             TotalCompletedLevelCount++;
+            // A level peeled to the end keeps the stars it was finished with, so its card in the list shows what
+            // the success screen showed; a skipped level earned none and keeps what it had.
+            if (stars > 0) stars = Math.Clamp(timingStars, stars, 3);
             var stored = GetStarData();
             if (stored < stars) SetStarData(stars);
             else stars = stored;

@@ -19,7 +19,8 @@ public static class LevelListParts
     public static readonly Color Sky = Color.FromHex("#8FD3FF");
     public static readonly Color NowColor = Color.FromHex("#EAF3FF");
 
-    private static readonly Color Muted = Color.FromHex("#A9B6CE");
+    // Dark enough to read on a locked card, light enough to tell it from an open one.
+    private static readonly Color Muted = Color.FromHex("#66769A");
     private static readonly Color Lip = Color.FromHex("#C7D3E6");
     private static readonly Color LockedCard = new(0.93f, 0.95f, 0.98f);
     public const int SortingOrder = 20;
@@ -39,9 +40,9 @@ public static class LevelListParts
         Ui.SortAt(root.SceneObject, SortingOrder);
         var backdrop = Ui.CreateImage("Backdrop", root, Sky);
         backdrop.RectTransform.Stretch();
-        var title = ScreenKit.Label("List Title", root, "Choose a level", 80f, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(700f, 110f), Color.White);
-        title.shadowColor = ScreenKit.Shadow;
-        var close = ScreenKit.Button("Close Button", root, "", new Vector2(1f, 1f), new Vector2(-90f, -170f), new Vector2(120f), primary: false, icon: Icon.Close);
+        // Dark titles: white ones all but vanish on the light sky.
+        ScreenKit.Label("List Title", root, "Choose a level", 80f, ScreenKit.Top, new Vector2(0f, -130f), new Vector2(620f, 110f));
+        var close = ScreenKit.CloseButton(root, new Vector2(-96f, -130f));
 
         var track = Ui.CreateImage("Tab Track", root, Color.White.WithAlpha(0.35f), 62f);
         track.raycastTarget = false;
@@ -50,8 +51,7 @@ public static class LevelListParts
         var dailyTab = Tab("Daily Tab", track, "Daily", 188f);
 
         var main = ScreenKit.Group("Levels Section", root);
-        var areaTitle = ScreenKit.Label("Area Title", main, "", 52f, ScreenKit.Top, new Vector2(0f, -420f), new Vector2(600f, 70f), Color.White);
-        areaTitle.shadowColor = ScreenKit.Shadow;
+        var areaTitle = ScreenKit.Label("Area Title", main, "", 52f, ScreenKit.Top, new Vector2(0f, -420f), new Vector2(600f, 70f));
         var prev = ScreenKit.Button("Previous Area", main, "<", ScreenKit.Top, new Vector2(-380f, -415f), new Vector2(100f), primary: false);
         var next = ScreenKit.Button("Next Area", main, ">", ScreenKit.Top, new Vector2(380f, -415f), new Vector2(100f), primary: false);
         var mainSheet = Sheet("Levels Sheet", main, -490f, 1390f);
@@ -59,8 +59,7 @@ public static class LevelListParts
         var mainTemplate = ItemTemplate("Level Item", root);
 
         var daily = ScreenKit.Group("Daily Section", root);
-        var dailyTitle = ScreenKit.Label("Daily Title", daily, "Daily levels", 52f, ScreenKit.Top, new Vector2(0f, -420f), new Vector2(600f, 70f), Color.White);
-        dailyTitle.shadowColor = ScreenKit.Shadow;
+        ScreenKit.Label("Daily Title", daily, "Daily levels", 52f, ScreenKit.Top, new Vector2(0f, -420f), new Vector2(600f, 70f));
         var dailySheet = Sheet("Daily Sheet", daily, -490f, 910f);
         var bar = Ui.CreateImage("Countdown Bar", dailySheet, NowColor, 50f);
         bar.raycastTarget = false;
@@ -115,7 +114,7 @@ public static class LevelListParts
     private static Button Tab(string name, Component track, string label, float x)
     {
         var size = new Vector2(368f, 104f);
-        var button = Ui.CreateButton(name, track, label, size, Color.White, ScreenKit.Accent, 52f);
+        var button = Ui.CreateButton(name, track, label, size, Color.White, ScreenKit.Ink, 52f);
         button.GetComponent<RectTransform>()!.Place(ScreenKit.Centre, new Vector2(x, 0f), size);
         button.GetComponent<Image>()!.cornerRadius = size.Y * 0.5f;
         button.normalColor = Color.White.WithAlpha(0f);

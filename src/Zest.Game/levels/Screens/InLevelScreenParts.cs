@@ -60,7 +60,8 @@ public static class InLevelScreenParts
         var restartExt = ScreenKit.Button("Restart Button Ext", initial, "", top, new Vector2(220f, -90f), new Vector2(110f), primary: false, icon: Icon.Restart);
         var levelsExt = ScreenKit.Button("Levels Button Ext", initial, "", top, new Vector2(350f, -90f), new Vector2(110f), primary: false, icon: Icon.List);
         var later = ScreenKit.Group("Minimise Later", root);
-        var next = ScreenKit.Button("Mini Next Button", later, "Next", ScreenKit.Bottom, new Vector2(0f, 220f), new Vector2(520f, 140f), icon: null);
+        // Right of the Tools button in the bottom-left corner, above the banner's strip.
+        var next = ScreenKit.Button("Mini Next Button", later, "Next", ScreenKit.Bottom, new Vector2(120f, 190f), new Vector2(520f, 140f), icon: null);
 
         var failure = Prompt(root, "Failure Panel", "Try again", out _, out _);
         var rating = Prompt(root, "Rating Window", "Enjoying the game?", out var giveRating, out var skipRating, "Rate", "Later");

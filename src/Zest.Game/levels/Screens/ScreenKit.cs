@@ -16,6 +16,9 @@ internal static class ScreenKit
     public static readonly Color Green = Color.FromHex("#3E9E4A");
     public static readonly Color Shadow = new(0.08f, 0.16f, 0.32f, 0.28f);
     public static readonly Color Veil = new(0.08f, 0.14f, 0.28f, 0.55f);
+
+    /// <summary>The tint over a primary button's face while it waits (multiplied with the accent).</summary>
+    public static readonly Color DimmedPrimary = new(0.7f, 0.7f, 0.66f, 1f);
     public static readonly Vector2 Centre = new(0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -64,8 +67,37 @@ internal static class ScreenKit
         var button = Ui.CreateButton(name, parent, label, size, primary ? Accent : Color.White, primary ? Color.White : Accent, 48f);
         button.GetComponent<RectTransform>()!.Place(anchor, position, size);
         button.targetGraphic = button.GetComponent<Image>();
+        // A primary button that cannot be pressed yet turns a muted, darker blue, so its white label still reads.
+        if (primary) button.disabledColor = DimmedPrimary;
         if (icon is { } shape) Picture(name + " Icon", button, shape, size.Y * 0.6f, primary ? Color.White : Accent);
         return button;
+    }
+
+    public const float CloseSize = 112f;
+
+    /// <summary>
+    /// The one close button every screen uses: a white round face with the accent cross and a soft shadow, in the top-right
+    /// corner of <paramref name="parent"/> at <paramref name="position"/> (its centre from that corner).
+    /// </summary>
+    public static Button CloseButton(Component parent, Vector2 position, string name = "Close Button")
+    {
+        var size = new Vector2(CloseSize);
+        var button = Button(name, parent, "", new Vector2(1f, 1f), position, size, primary: false, icon: Icon.Close);
+        var face = button.GetComponent<Image>()!;
+        face.cornerRadius = CloseSize * 0.5f;
+        face.shadowColor = Shadow;
+        face.shadowOffset = new Vector2(0f, -5f);
+        face.shadowBlur = 12f;
+        face.outlineColor = Track;
+        face.outlineWidth = 4f;
+        return button;
+    }
+
+    /// <summary>Moves a button's own label right of a badge at its left end, so the two do not touch.</summary>
+    public static void MakeRoomForBadge(Button button, float left)
+    {
+        var label = button.GetComponentInChildren<Text>() ?? throw new ArgumentException($"{button} has no label", nameof(button));
+        label.RectTransform.Stretch(left, 24f, 0f, 0f);
     }
 
     /// <summary>A filled bar that grows from the left.</summary>

@@ -37,6 +37,9 @@ public sealed class SuccessUIController : Component
     public Button? openBoxButton;
     public Button? claimBoxButton;
     public Text? giftBoxTitleText;
+
+    /// <summary>Says, after a claim, that the tool is now the player's.</summary>
+    public TimedNotice? claimedNotice;
     public Button? getRewardButton;
     public List<Animator> stars = [];
     public Text? levelNumericNameText;
@@ -419,6 +422,7 @@ public sealed class SuccessUIController : Component
             CloseGiftBox();
             profile.ReduceRemainingCost(profile.CostPending);
             ToolSelectionManager.mode = profile.type;
+            claimedNotice?.Show(string.Format(CultureInfo.InvariantCulture, SuccessScreenParts.ClaimedLine, profile.title));
         }
         if (AppInfo.IsEditor) Claimed(true);
         else AdController.ShowRewardedVideoAd(Claimed);
@@ -439,26 +443,37 @@ public sealed class SuccessUIController : Component
         {
             uiHandCanvas?.SetActive(true);
             uiHandCamObject?.SetActive(true);
-            if (buttonObject is not null)
-            {
-                // Draws and takes touches above the hand overlay.
-                var canvas = buttonObject.GetComponent<Canvas>() ?? buttonObject.AddComponent<Canvas>();
-                canvas.overrideSorting = true;
-                canvas.sortingOrder = (uiHandCanvas?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
-                if (buttonObject.GetComponent<GraphicRaycaster>() is null) buttonObject.AddComponent<GraphicRaycaster>();
-            }
+            // Draws and takes touches above the hand overlay.
+            Lift(buttonObject);
+            // Next stays clear of the veil too, in its waiting tint, beside the line that says why it waits.
+            Lift(nextButton?.SceneObject);
+            if (nextButton is not null) nextButton.normalColor = ScreenKit.DimmedPrimary;
             handShowRoutine = StartRoutine(PointToRewardAdCo());
             return;
         }
-        if (buttonObject is not null)
-        {
-            SceneObject.Destroy(buttonObject.GetComponent<GraphicRaycaster>());
-            SceneObject.Destroy(buttonObject.GetComponent<Canvas>());
-        }
+        Drop(buttonObject);
+        Drop(nextButton?.SceneObject);
+        if (nextButton is not null) nextButton.normalColor = Zest.Platform.Rendering.Color.White;
         StopRoutine(handShowRoutine);
         handShowRoutine = null;
         uiHandCanvas?.SetActive(false);
         uiHandCamObject?.SetActive(false);
+    }
+
+    private void Lift(SceneObject? buttonObject)
+    {
+        if (buttonObject is null) return;
+        var canvas = buttonObject.GetComponent<Canvas>() ?? buttonObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = (uiHandCanvas?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
+        if (buttonObject.GetComponent<GraphicRaycaster>() is null) buttonObject.AddComponent<GraphicRaycaster>();
+    }
+
+    private static void Drop(SceneObject? buttonObject)
+    {
+        if (buttonObject is null) return;
+        SceneObject.Destroy(buttonObject.GetComponent<GraphicRaycaster>());
+        SceneObject.Destroy(buttonObject.GetComponent<Canvas>());
     }
 
     private IEnumerator PointToRewardAdCo()

@@ -1,3 +1,4 @@
+using Zest.Game.Levels.Dialogs;
 using Zest.Game.Peeling.Control;
 using Zest.Game.Services.Consent;
 using Zest.Platform.Core;
@@ -26,5 +27,7 @@ public sealed class SettingsMenuController : Component
         GDPRsettings?.onClick.AddListener(ShowConsentForm);
     }
 
-    private static void ShowConsentForm() => ExistingUserConsentForm.Show();
+    // Without a form the press would otherwise seem to do nothing: say what happened.
+    private static void ShowConsentForm() => ExistingUserConsentForm.Show(static url =>
+        DialogueAcceptReject.instance?.Load_1Choice("Privacy", $"There are no privacy choices to make here. The privacy policy is at {url}", null));
 }

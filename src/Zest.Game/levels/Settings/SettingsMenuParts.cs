@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zest.Assets.Icons;
 using Zest.Game.Peeling.Judge;
+using Zest.Game.Levels.Screens;
 using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
@@ -56,7 +56,7 @@ public sealed class SettingsMenuParts
         card.shadowBlur = 16f;
 
         var title = Ui.CreateText("Title", card, "Settings", 80f, Ink);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 110f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(540f, 110f));
         title.raycastTarget = false;
 
         parts.SoundToggle = Switch("Sound", card, 170f);
@@ -70,15 +70,7 @@ public sealed class SettingsMenuParts
         parts.ConsentButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -310f);
         parts.ConsentButton.SceneObject.SetActive(false);
 
-        parts.CloseButton = Ui.CreateButton("Close Button", card, string.Empty, new Vector2(100f, 100f), Color.White, Ink);
-        var close = parts.CloseButton.GetComponent<RectTransform>()!;
-        close.anchorMin = close.anchorMax = new Vector2(1f, 1f);
-        close.anchoredPosition = new Vector2(-70f, -70f);
-        var cross = Ui.CreateImage("Cross", close, Ink);
-        cross.sprite = IconLibrary.GetSprite(Icon.Close, 64);
-        cross.preserveAspect = true;
-        cross.raycastTarget = false;
-        cross.RectTransform.sizeDelta = new Vector2(56f);
+        parts.CloseButton = ScreenKit.CloseButton(card, new Vector2(-32f, -32f));
 
         var menu = root.SceneObject;
         parts.Controller = menu.AddComponent<SettingsMenuController>(c =>

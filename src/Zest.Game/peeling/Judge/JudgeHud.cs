@@ -159,6 +159,9 @@ public sealed class JudgeHud
         badge.RectTransform.Place(TopRight, new Vector2(-58f, BarY + 27f), new Vector2(112f));
         StarText = Ui.CreateText("Star Text", badge, "3", 42f, Ink);
         StarText.RectTransform.Stretch(20f, 20f, 28f, 16f);
+        // The three stars under the bar already show what the level still offers; a numbered star beside
+        // the wallet read as a second balance, so the judge's count stays off screen.
+        badge.SceneObject.SetActive(false);
     }
 
     private void BuildStars()
@@ -223,10 +226,13 @@ public sealed class JudgeHud
         HandHint = hand.SceneObject;
         HandHint.SetActive(false);
 
-        var text = Ui.CreateText("Idle Text", parent, "Drag across the skin to peel", 52f, Color.White);
-        text.RectTransform.Place(new Vector2(0.5f, 0.36f), new Vector2(0f, -130f), new Vector2(900f, 80f));
-        text.shadowColor = new Color(0.1f, 0.25f, 0.5f, 0.45f);
-        HintText = text.SceneObject;
+        // Dark words on a white pill: the hint lies over the bowl and the tool, where white words vanish.
+        var pill = Card("Idle Text", parent, Color.White, new Vector2(0.5f, 0.36f), new Vector2(0f, -130f), new Vector2(860f, 96f), 48f);
+        var text = Ui.CreateText("Idle Words", pill, "Drag across the skin to peel", 48f, Ink);
+        text.RectTransform.Stretch(24f, 24f, 8f, 8f);
+        text.bold = true;
+        text.raycastTarget = false;
+        HintText = pill.SceneObject;
         HintText.SetActive(false);
     }
 

@@ -294,8 +294,9 @@ public sealed class PeelGameManager : Component
 
     private void ClearTexts()
     {
+        // The clock reads 0 until the first cut starts it, rather than showing an empty pill.
         _shownSeconds = int.MinValue;
-        if (timeText is not null) timeText.text = string.Empty;
+        ShowSeconds(0);
         _shownStars = -1;
         ShowStars(3);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zest.Assets.Icons;
+using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Stars;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
@@ -31,6 +32,9 @@ public sealed class ToolMenuParts
     public RectTransform Content { get; private set; } = null!;
     public SceneObject ItemTemplate { get; private set; } = null!;
 
+    /// <summary>The burst that greets a tool just unlocked.</summary>
+    public RectTransform Celebration { get; private set; } = null!;
+
     /// <summary>The wallet's counter, where stars are spent.</summary>
     public StarGazer StarCounter { get; private set; } = null!;
 
@@ -57,6 +61,7 @@ public sealed class ToolMenuParts
         menu.contentPanel = Content.Transform;
         menu.progressImage = ProgressFill;
         menu.targetToolImage = TargetImage;
+        menu.unlockCelebration = Celebration.GetComponent<UiParticleEffect>();
     }
 
     private static Image Card(string name, Component parent, Color colour, float radius)
@@ -91,10 +96,10 @@ public sealed class ToolMenuParts
     {
         OpenButton = Ui.CreateButton("Tool Menu Button", parent, "", new Vector2(190f), accent, Color.White);
         OpenButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(130f, 150f), new Vector2(190f));
-        var icon = Picture("Tool Menu Icon", OpenButton, Icon.List, 96f, Color.White);
-        icon.RectTransform.anchoredPosition = new Vector2(0f, 14f);
+        var icon = Picture("Tool Menu Icon", OpenButton, Icon.List, 84f, Color.White);
+        icon.RectTransform.anchoredPosition = new Vector2(0f, 28f);
         var label = Label("Tool Menu Label", OpenButton, "Tools", 38f, Color.White);
-        label.RectTransform.Place(Bottom, new Vector2(0f, 34f), new Vector2(170f, 48f));
+        label.RectTransform.Place(Bottom, new Vector2(0f, 20f), new Vector2(170f, 46f));
         var badge = Ui.CreateImage("Unlockable Badge", OpenButton, Alert, 32f);
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f));
         badge.outlineColor = Color.White;
@@ -110,17 +115,37 @@ public sealed class ToolMenuParts
         var veil = Ui.CreateImage("Tool Menu", parent, Veil);
         veil.RectTransform.Stretch();
         Menu = veil.SceneObject;
+        // Over the in-level screen, whose minimised Next would otherwise lie on the menu; it takes its own touches.
+        Ui.SortAt(Menu, InLevelScreenParts.SortingOrder + 5);
+        Menu.AddComponent<GraphicRaycaster>();
 
         var card = Card("Tool Menu Card", veil, Color.White, 56f);
         card.RectTransform.Place(Centre, new Vector2(0f, -20f), new Vector2(1000f, 1720f));
         card.raycastTarget = true;
 
+        // One row across the top: the balance, the title, the close button; the next-tool panel below it.
         var title = Label("Tool Menu Title", card, "Tools", 80f, Ink);
-        title.RectTransform.Place(Top, new Vector2(0f, -90f), new Vector2(600f, 100f));
-        StarCounter = StarCounterParts.Build("Tool Menu Stars", card, new Vector2(0f, 1f), new Vector2(40f, -42f));
-        ExitButton = Ui.CreateButton("Tool Menu Close", card, "", new Vector2(110f), accent, Color.White);
-        ExitButton.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f));
-        Picture("Close Icon", ExitButton, Icon.Close, 60f, Color.White);
+        title.RectTransform.Place(Top, new Vector2(0f, -36f), new Vector2(420f, 110f));
+        StarCounter = StarCounterParts.Build("Tool Menu Stars", card, new Vector2(0f, 1f), new Vector2(40f, -44f));
+        ExitButton = CloseButton(card, new Vector2(-36f, -36f), "Tool Menu Close");
+
+        // Beside the menu, not in it: the menu closes on the new tool while the burst plays on.
+        Celebration = Ui.CreateElement("Unlock Confetti", parent);
+        Celebration.Place(Centre, new Vector2(0f, -200f), new Vector2(10f));
+        Celebration.SceneObject.AddComponent<UiParticleEffect>(p =>
+        {
+            p.duration = 0.5f;
+            p.bursts.Add(new ParticleBurst(0f, 120));
+            p.lifetime = new Vector2(1.6f, 2.4f);
+            p.speed = new Vector2(900f, 1900f);
+            p.direction = 90f;
+            p.spread = 70f;
+            p.gravity = -1800f;
+            p.drag = 0.9f;
+            p.size = new Vector2(20f, 34f);
+            p.colors = [accent, Gold, Color.White, Track];
+            p.seed = 31;
+        });
 
         var next = Ui.CreateImage("Next Tool", card, Track, 40f);
         next.RectTransform.Place(Top, new Vector2(0f, -190f), new Vector2(900f, 160f));
@@ -184,13 +209,15 @@ public sealed class ToolMenuParts
         name.wrap = false;
         name.RectTransform.Place(Bottom, new Vector2(0f, 14f), new Vector2(260f, 56f));
 
-        var locked = Ui.CreateImage("Tool Item Locked", main, new Color(0.15f, 0.23f, 0.44f, 0.45f), 30f);
+        // A locked tool shows its picture faded under a white veil, the lock in a corner and the price on a tag.
+        var locked = Ui.CreateImage("Tool Item Locked", main, new Color(1f, 1f, 1f, 0.55f), 30f);
         locked.RectTransform.Place(Top, new Vector2(0f, -18f), new Vector2(250f, 146f));
         locked.RectTransform.pivot = new Vector2(0.5f, 1f);
         locked.raycastTarget = false;
-        Picture("Lock", locked, Icon.Lock, 64f, Color.White).RectTransform.anchoredPosition = new Vector2(0f, 30f);
+        var lockMark = Picture("Lock", locked, Icon.Lock, 56f, Color.White);
+        lockMark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(-6f, 10f), new Vector2(56f));
         var tag = Card("Cost Tag", locked, Color.White, 26f);
-        tag.RectTransform.Place(Bottom, new Vector2(0f, 12f), new Vector2(160f, 54f));
+        tag.RectTransform.Place(new Vector2(1f, 0f), new Vector2(6f, 6f), new Vector2(150f, 54f));
         var star = Picture("Star Lock", tag, Icon.Star, 44f, Color.White);
         star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f));
         var ad = Picture("Video Lock", tag, Icon.AdBadge, 48f, Color.White);
@@ -200,6 +227,9 @@ public sealed class ToolMenuParts
 
         var button = cell.SceneObject.AddComponent<Button>();
         button.targetGraphic = background;
+        // A pointer resting on a tile tints it lightly, not grey, so it does not read as another kind of tile.
+        button.highlightedColor = Color.FromHex("#F3F8FF");
+        button.pressedColor = Color.FromHex("#E3EEFF");
         background.raycastTarget = true;
         cell.SceneObject.AddComponent<ToolSelectionUIItem>(item =>
         {

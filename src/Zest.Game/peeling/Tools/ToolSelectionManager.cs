@@ -29,6 +29,9 @@ public sealed class ToolSelectionManager : Component
     public Image? targetToolImage;
     public List<ToolSelectionUIItem> selectionItems = [];
 
+    /// <summary>Played when a tool of the menu is unlocked.</summary>
+    public UiParticleEffect? unlockCelebration;
+
     public static ToolProfile? currentProfile => ToolProfileManager.GetSelectedToolProfile();
 
     public static ToolBehaviourType behaviourType =>
@@ -88,11 +91,18 @@ public sealed class ToolSelectionManager : Component
         for (var i = 0; i < selectionItems.Count; i++)
         {
             var index = !withBlank || i < n - 1 ? i : i == n - 1 ? -1 : n - 1;
-            selectionItems[i].Load(ToolProfileManager.GetProfile(index), index >= 0 && index == ToolProfileManager.SelectedIndex, Close);
+            selectionItems[i].Load(ToolProfileManager.GetProfile(index), index >= 0 && index == ToolProfileManager.SelectedIndex, Close, CelebrateUnlock);
         }
     }
 
     public void Close() => selectionMenu?.SetActive(false);
+
+    public void CelebrateUnlock()
+    {
+        if (unlockCelebration is null) return;
+        unlockCelebration.Clear();
+        unlockCelebration.Play();
+    }
 
     protected override void OnStart()
     {

@@ -28,7 +28,7 @@ public sealed class ToolSelectionUIItem : Component
     /// <summary>The profile shown, none for a blank.</summary>
     public ToolProfile? Profile { get; private set; }
 
-    public void Load(ToolProfile? profile, bool isSelected, Action? onNewToolChosen)
+    public void Load(ToolProfile? profile, bool isSelected, Action? onNewToolChosen, Action? onUnlocked = null)
     {
         Profile = profile;
         if (profile is null)
@@ -55,7 +55,7 @@ public sealed class ToolSelectionUIItem : Component
         // A tool without a catalogue row has no price to pay: it stays locked and cannot be chosen.
         selectButton.interactable = profile.HasCatalogueRow;
         selectButton.onClick.RemoveAllListeners();
-        selectButton.onClick.AddListener(() => Choose(profile, unlocked, isSelected, onNewToolChosen));
+        selectButton.onClick.AddListener(() => Choose(profile, unlocked, isSelected, onNewToolChosen, onUnlocked));
     }
 
     public static Color TileColour(ToolType type)
@@ -64,7 +64,7 @@ public sealed class ToolSelectionUIItem : Component
         return tiles[Math.Abs((int)type) % tiles.Length];
     }
 
-    private void Choose(ToolProfile profile, bool wasUnlocked, bool isSelected, Action? onNewToolChosen)
+    private void Choose(ToolProfile profile, bool wasUnlocked, bool isSelected, Action? onNewToolChosen, Action? onUnlocked)
     {
         if (wasUnlocked)
         {
@@ -75,15 +75,15 @@ public sealed class ToolSelectionUIItem : Component
         switch ((UnlockType)profile.unlockType)
         {
             case UnlockType.STAR:
-                BuyWithStars(profile, onNewToolChosen);
+                BuyWithStars(profile, onNewToolChosen, onUnlocked);
                 break;
             case UnlockType.VIDEO:
-                WatchForUnit(profile, isSelected, onNewToolChosen);
+                WatchForUnit(profile, isSelected, onNewToolChosen, onUnlocked);
                 break;
         }
     }
 
-    private static void BuyWithStars(ToolProfile profile, Action? onNewToolChosen)
+    private static void BuyWithStars(ToolProfile profile, Action? onNewToolChosen, Action? onUnlocked)
     {
         var cost = profile.CostPending;
         if (DialogueAcceptReject.instance is not { IsDestroyed: false } dialog)
@@ -100,12 +100,13 @@ public sealed class ToolSelectionUIItem : Component
         {
             StarGazer.ConsumeStars(cost);
             profile.ReduceRemainingCost(cost);
+            if (profile.IsUnlocked) onUnlocked?.Invoke();
             ToolSelectionManager.mode = profile.type;
             onNewToolChosen?.Invoke();
         });
     }
 
-    private void WatchForUnit(ToolProfile profile, bool isSelected, Action? onNewToolChosen)
+    private void WatchForUnit(ToolProfile profile, bool isSelected, Action? onNewToolChosen, Action? onUnlocked)
     {
         if (selectButton is not null) selectButton.interactable = false;
         AdController.ShowRewardedVideoAd(paid =>
@@ -118,9 +119,10 @@ public sealed class ToolSelectionUIItem : Component
             profile.ReduceRemainingCost(1);
             if (!profile.IsUnlocked)
             {
-                Load(profile, isSelected, onNewToolChosen);
+                Load(profile, isSelected, onNewToolChosen, onUnlocked);
                 return;
             }
+            onUnlocked?.Invoke();
             ToolSelectionManager.mode = profile.type;
             onNewToolChosen?.Invoke();
         });

@@ -10,10 +10,14 @@ namespace Zest.Game.Services.Consent;
 /// </summary>
 public static class ExistingUserConsentForm
 {
-    public static void Show() => MediationSdk.Sdk.ShowConsentFormForExistingUser(OnFormDone);
+    public static void Show() => Show(null);
+
+    /// <param name="afterFallback">Run on the main thread, with the address, after the privacy page was opened instead of the form.</param>
+    public static void Show(Action<string>? afterFallback) =>
+        MediationSdk.Sdk.ShowConsentFormForExistingUser(error => OnFormDone(error, afterFallback));
 
     // May run off the main thread: it only logs and hands the page opening over.
-    private static void OnFormDone(MediationConsentError? error)
+    private static void OnFormDone(MediationConsentError? error, Action<string>? afterFallback)
     {
         var core = VeskCore.Core;
         if (error is null)
@@ -22,7 +26,11 @@ public static class ExistingUserConsentForm
             return;
         }
         var url = GameLinks.privacyPolicyUrl;
-        core.Dispatcher.Enqueue(() => RemoteLink.Open(url, "privacy policy"));
+        core.Dispatcher.Enqueue(() =>
+        {
+            RemoteLink.Open(url, "privacy policy");
+            afterFallback?.Invoke(url);
+        });
         core.Log(PublisherLogLevel.Verbose, error.Message + " ERROR CODE: " + error.Code);
     }
 }

@@ -55,7 +55,7 @@ public sealed class DailyPlayThroughTests : IDisposable
 
             PeelGameManager.instance!.SetProgressToComplete();
             _host.Step(2);
-            Assert.Equal(1, manager.GetStarCount(slot));
+            Assert.Equal(3, manager.GetStarCount(slot));
             _host.RunFor(PeelGameManager.HandOverDelay + 0.1f);
             Assert.False(level.suspendedExternally);
 

@@ -40,7 +40,7 @@ public sealed class EarnedProgressTests
         using var relaunched = new GameRig(copied.Options);
         Assert.Equal((1, "Orange"), (relaunched.Level.levelI, relaunched.Level.levelDefinition!.title));
         Assert.Equal(2, LevelPrefabManager.TotalCompletedLevelCount);
-        Assert.Equal(1, LevelLoader.instance!.levelListUp!.stars[0].value);
+        Assert.Equal(3, LevelLoader.instance!.levelListUp!.stars[0].value);
         Assert.True(LevelLoader.instance.checkcontainment(0));
         Assert.Equal(3, StarGazer.StarsAvailable);
     }

@@ -25,7 +25,7 @@ public sealed class GameRoadTests
         game.Complete();
         Assert.Equal(2, LevelPrefabManager.TotalCompletedLevelCount);
         Assert.Equal(1, LevelLoader.Last_li);
-        Assert.Equal(1, LevelLoader.instance!.levelListUp!.stars[0].value);
+        Assert.Equal(game.Success.savedStarCounts, LevelLoader.instance!.levelListUp!.stars[0].value);
         Assert.True(LevelLoader.instance.checkcontainment(0));
         Assert.Contains("Did you know?", game.Success.triviaText!.text);
         Assert.Contains("Bananas are berries", game.Success.triviaText.text);

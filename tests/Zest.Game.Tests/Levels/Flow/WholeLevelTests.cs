@@ -70,7 +70,7 @@ public sealed class WholeLevelTests : IDisposable
         Assert.Equal(clock < standardTiming ? 3 : clock < 1.5f * standardTiming ? 2 : 1, stars);
         Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), shownStars);
         Assert.Equal(PeelGameManager.HandOverDelay, handedOver - completedAt, 0.05f);
-        Assert.Equal(1, level.stars);
+        Assert.Equal(stars, level.stars);
 
         // The success screen takes over; the level stays until the player moves on.
         _host.Step();

@@ -28,7 +28,7 @@ public sealed class PeelGameManagerTests
         var completedAt = Time.RealTime;
         Assert.False(PeelGameManager.GameInProgress);
         Assert.True(rig.Level.suspendedExternally);
-        Assert.Equal(1, rig.Level.stars);
+        Assert.Equal(3, rig.Level.stars);
         Assert.True(rig.Hud.Confetti[0].IsPlaying);
         Assert.Contains(rig.Host.LogSink.Entries, e => e.Message == "Speed level was changed to 1.00x");
 
@@ -54,7 +54,7 @@ public sealed class PeelGameManagerTests
         rig.Progress = 0.0099f;
         rig.Host.RunFor(1f);
         Assert.Equal(-1f, judge.levelStartTime);
-        Assert.Equal(string.Empty, judge.timeText!.text);
+        Assert.Equal("0 sec ", judge.timeText!.text);
         Assert.Equal("3", judge.starText!.text);
 
         rig.Progress = 0.01f;
@@ -103,7 +103,7 @@ public sealed class PeelGameManagerTests
         rig.Host.Input.Tap(Key.End);
         rig.Host.Step();
         Assert.True(rig.Judge.progressComplete);
-        Assert.Equal(1, rig.Level.stars);
+        Assert.Equal(3, rig.Level.stars);
 
         rig.RunUntilHandOver();
         Assert.Equal(3, Assert.Single(rig.Completions).Stars);
@@ -195,7 +195,7 @@ public sealed class PeelGameManagerTests
         Assert.True(PeelGameManager.GameInProgress);
         Assert.True(rig.Hud.Root.SceneObject.ActiveSelf);
         Assert.Equal(0f, rig.Judge.progressSlider!.fillAmount);
-        Assert.Equal(string.Empty, rig.Judge.timeText!.text);
+        Assert.Equal("0 sec ", rig.Judge.timeText!.text);
         Assert.Equal("Pop", rig.Judge.star3!.CurrentStateName);
         Assert.InRange(rig.Speed.dampingRatio, 0.9f, 1f);
         rig.Host.RunFor(0.8f);

@@ -229,13 +229,15 @@ public static class LevelLoaderScene
         edge.shadowOffset = new Vector2(0f, -4f);
         edge.shadowBlur = 8f;
         edge.SceneObject.SetActive(false);
-        return marker.SceneObject.AddComponent<LaggingEdgePointerController>(p =>
+        var pointer = marker.SceneObject.AddComponent<LaggingEdgePointerController>(p =>
         {
             p.knifeEdgeTrans = edge.RectTransform;
             p.knifeModelControllerRef = controller;
             p.canvScaler = canvas;
             p.maxSpeedLimit = MarkerSpeed;
         });
+        controller.restCanvas = canvas;
+        return pointer;
     }
 
     internal static void BuildManagers(JudgeHud hud, Canvas canvas)

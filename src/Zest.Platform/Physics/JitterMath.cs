@@ -48,4 +48,11 @@ internal static class JitterMath
         var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
         return new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt);
     }
+
+    /// <summary>Takes every shape off a body one by one, newest first; the simulation's own clear-all allocates a list each time.</summary>
+    public static void RemoveAllShapes(Jitter2.Dynamics.RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+    }
 }

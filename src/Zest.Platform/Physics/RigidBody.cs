@@ -233,6 +233,8 @@ public sealed class RigidBody : Component, IRigidBody
     {
         var scene = PhysicsScene.Current;
         var handle = scene.AddBody(this);
+        // The handle comes with the simulation's default damping: written afresh at the next step.
+        _dampingKey = default;
         handle.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         handle.AffectedByGravity = _useGravity;
         handle.Friction = _friction;
@@ -425,7 +427,7 @@ public sealed class RigidBody : Component, IRigidBody
         if (handle is null) return;
         try
         {
-            handle.ClearShapes(MassInertiaUpdateMode.Preserve);
+            JitterMath.RemoveAllShapes(handle);
             for (var i = 0; i < Attached.Count; i++)
             {
                 var collider = Attached[i];

@@ -263,6 +263,22 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_enabled_again_keeps_its_drag()
+    {
+        var body = Crate(new Vector3(0, 100, 0));
+        body.Drag = 5f;
+        Host.RunFor(0.5f);
+        body.Enabled = false;
+        body.Velocity = Vector3.Zero;
+        body.Enabled = true;
+
+        Host.RunFor(1f);
+
+        // Free fall would reach about 9.8 in a second; a drag of 5 holds it near g / 5.
+        Assert.InRange(body.Velocity.Y, -3f, -1f);
+    }
+
+    [Fact]
     public void Disabling_the_body_leaves_its_colliders_as_static_geometry_and_enabling_it_again_restores_it()
     {
         var strip = Strip(new Vector3(0, 5, 0), 3);

@@ -96,10 +96,93 @@ public sealed partial class CameraAndToolController
         model.Transform.LocalRotation = Quaternion.Identity;
         model.Transform.LocalScale = Vector3.One;
         toolObject = model;
+        _toolRenderers.Clear();
+        model.GetComponentsInChildren(_toolRenderers, includeInactive: true);
     }
 
-    /// <summary>Where the tool rests while nothing is pressed: beside the produce, clear of the buttons.</summary>
-    private Vector2 RestScreenPoint => new(Screen.Width * RestPoint.X, Screen.Height * RestPoint.Y);
+    /// <summary>The rest point in pixels, inside the portrait area the canvas covers (a wide window pillar-boxes it).</summary>
+    private Vector2 RestScreenPoint
+    {
+        get
+        {
+            if (restCanvas is not { IsDestroyed: false } canvas) return new(Screen.Width * RestPoint.X, Screen.Height * RestPoint.Y);
+            var area = canvas.PixelRect;
+            return area.Min + area.Size * RestPoint;
+        }
+    }
+
+    // Sends the target to its rest, then moves it, and shrinks the drawn tool when it is longer than the
+    // room, so the whole model lies inside the rest area: a long one would hang off the edge or over the
+    // buttons below.
+    private void MoveTargetToRest()
+    {
+        var point = RestScreenPoint;
+        MoveTargetInFrontOfCamera(point);
+        SetFailRot();
+        _visualScale = 1f;
+        if (restCanvas is not { IsDestroyed: false } canvas || cam is null || targetTrans is null) return;
+        var pixels = canvas.PixelRect;
+        var scale = canvas.ScaleFactor;
+        var areaMin = pixels.Min + RestAreaMin * scale;
+        var areaMax = pixels.Min + RestAreaMax * scale;
+        var fit = 1f;
+        // Moving the pivot moves the projected model by about as much; a second pass takes up the rest.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            if (!TryProjectRestingModel(out var min, out var max)) break;
+            var pivot3 = cam.WorldToScreenPoint(targetTrans.Position);
+            var pivot = new Vector2(pivot3.X, pivot3.Y);
+            if (pass == 0)
+            {
+                var size = Vector2.Max(max - min, Vector2.One);
+                var room = areaMax - areaMin;
+                fit = MathF.Min(1f, RestFitMargin * MathF.Min(room.X / size.X, room.Y / size.Y));
+            }
+            min = pivot + (min - pivot) * fit;
+            max = pivot + (max - pivot) * fit;
+            var shift = new Vector2(ShiftInto(min.X, max.X, areaMin.X, areaMax.X), ShiftInto(min.Y, max.Y, areaMin.Y, areaMax.Y));
+            if (shift.LengthSquared() < 0.25f) break;
+            point += shift;
+            MoveTargetInFrontOfCamera(point);
+            SetFailRot();
+        }
+        _visualScale = fit;
+    }
+
+    // How far to move [min, max] to lie inside [lo, hi]; centred when it is longer than the room.
+    private static float ShiftInto(float min, float max, float lo, float hi)
+    {
+        if (max - min > hi - lo) return (lo + hi - min - max) * 0.5f;
+        if (min < lo) return lo - min;
+        if (max > hi) return hi - max;
+        return 0f;
+    }
+
+    // The window rectangle the model's boxes would cover with the drawn tool at the target's pose.
+    private bool TryProjectRestingModel(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        if (cam is null || visualTrans is null || targetTrans is null || _toolRenderers.Count == 0) return false;
+        var toTarget = visualTrans.WorldToLocal
+            * Matrix4x4.CreateFromQuaternion(targetTrans.Rotation) * Matrix4x4.CreateTranslation(targetTrans.Position);
+        var any = false;
+        foreach (var renderer in _toolRenderers)
+        {
+            if (!renderer.IsActiveAndEnabled) continue;
+            var box = renderer.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = box.Center + box.Extents * new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+                var screen = cam.WorldToScreenPoint(Vector3.Transform(local, toTarget));
+                if (screen.Z <= 0f) continue;
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+                any = true;
+            }
+        }
+        return any;
+    }
 
     private void MoveTargetInFrontOfCamera(Vector2 screenPoint)
     {
@@ -114,5 +197,7 @@ public sealed partial class CameraAndToolController
         var dt = Time.DeltaTime;
         visualTrans.Position = Vector3.Lerp(visualTrans.Position, targetTrans.Position, Math.Clamp(perFrameLerpRate_position * dt, 0f, 1f));
         visualTrans.Rotation = Quaternion.Lerp(visualTrans.Rotation, targetTrans.Rotation, Math.Clamp(perFrameLerpRate_rotation * dt, 0f, 1f));
+        var scale = visualTrans.LocalScale.X;
+        if (scale != _visualScale) visualTrans.LocalScale = new Vector3(MathF.Abs(scale - _visualScale) < 1e-4f ? _visualScale : scale + (_visualScale - scale) * Math.Clamp(perFrameLerpRate_position * dt, 0f, 1f));
     }
 }

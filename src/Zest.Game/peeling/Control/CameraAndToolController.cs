@@ -85,6 +85,23 @@ public sealed partial class CameraAndToolController : Component
     /// <summary>The tool's rest while nothing is pressed, as a share of the screen from its bottom-left.</summary>
     public static readonly Vector2 RestPoint = new(0.76f, 0.3f);
 
+    /// <summary>
+    /// The canvas box (units from its bottom-left) the resting model stays inside: above the Next bar and the
+    /// Skip button, below the daily button's tag, clear of the edges.
+    /// </summary>
+    public static readonly Vector2 RestAreaMin = new(30f, 340f);
+    public static readonly Vector2 RestAreaMax = new(1050f, 1130f);
+
+    /// <summary>The canvas whose portrait area the resting tool keeps to.</summary>
+    public Canvas? restCanvas;
+
+    [NotCopied] private readonly List<MeshRenderer> _toolRenderers = [];
+
+    // The share of the room a shrunk resting model takes, and the size the drawn tool glides toward:
+    // full size while cutting, smaller at rest when the model is longer than the rest area.
+    private const float RestFitMargin = 0.96f;
+    private float _visualScale = 1f;
+
     /// <summary>A cutting point that moved less than this many pixels says nothing of the cut's direction.</summary>
     public const float StillCutPixels = 6f;
 
@@ -140,6 +157,7 @@ public sealed partial class CameraAndToolController : Component
         // While the pointer stays down the cut runs along its path from the last frame's cutting point.
         var from = _cutting ? savedMousePos : mousePos;
         savedMousePos = mousePos;
+        _visualScale = 1f;
         _pointerDriven = true;
         _cutting = true;
         if (cam is null) return;
@@ -213,10 +231,9 @@ public sealed partial class CameraAndToolController : Component
         UpdateToolVisual(false);
         if (MeshPeeler.instance is { IsDestroyed: false }) Eject("No Input");
         // Released, the tool goes back to its rest, not where the finger left it (often over a button).
-        MoveTargetInFrontOfCamera(RestScreenPoint);
         _cutBack = Vector3.Zero;
         _faceNormal = Vector3.Zero;
-        SetFailRot();
+        MoveTargetToRest();
     }
 
     /// <summary>A ray cast into the peelable object, then a sphere cast when the ray misses.</summary>

@@ -18,6 +18,10 @@ public sealed class BulletStyleTutorial : Component
     public Button? promptedButton;
     public Button? intereactionDetectionButton;
 
+    // Made once: the prompt is wired again at every tap on the play area, which a new delegate would allocate.
+    [NotCopied] private Action? _showPrompt;
+    [NotCopied] private Action? _finish;
+
     /// <summary>Whether the prompt has been seen to its end.</summary>
     public static HardData<bool> data => _data ??= new HardData<bool>(ShownKey, false);
 
@@ -31,7 +35,7 @@ public sealed class BulletStyleTutorial : Component
         root?.SetActive(true);
         if (intereactionDetectionButton is null) return;
         intereactionDetectionButton.onClick.RemoveAllListeners();
-        intereactionDetectionButton.onClick.AddListener(ShowPrompt);
+        intereactionDetectionButton.onClick.AddListener(_showPrompt ??= ShowPrompt);
     }
 
     private void ShowPrompt()
@@ -39,7 +43,7 @@ public sealed class BulletStyleTutorial : Component
         prompt?.SetActive(true);
         if (promptedButton is null) return;
         promptedButton.onClick.RemoveAllListeners();
-        promptedButton.onClick.AddListener(Finish);
+        promptedButton.onClick.AddListener(_finish ??= Finish);
     }
 
     private void Finish()

@@ -83,6 +83,9 @@ public sealed class TrashSceneParts
             r.receiveShadows = true;
         });
 
+        // On the still bowl: a round shade looks the same however the trash turns.
+        ContactShadow.Add(bowlObject.Transform, bowlRadius, wall);
+
         // Off the turning trash, so their heights never change.
         var floor = Marker("Trash Floor", area.Transform, new Vector3(0f, wall, 0f));
         var discard = Marker("Trash Discard Point", area.Transform, new Vector3(0f, -0.1f * bowlRadius, 0f));

@@ -111,7 +111,8 @@ public sealed class ToolPoseTests
         Assert.NotEqual(start, target);
 
         rig.Host.Step();
+        // The rest is fitted afresh each frame to the model's pose, so glide toward this frame's target.
         var t = rig.Controller.perFrameLerpRate_position * rig.Host.FrameTime;
-        Near(Vector3.Lerp(start, target, t), visual.Position, 1e-4f);
+        Near(Vector3.Lerp(start, rig.Target.Position, t), visual.Position, 1e-4f);
     }
 }

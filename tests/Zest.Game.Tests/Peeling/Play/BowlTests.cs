@@ -5,6 +5,8 @@ using Zest.Game.Peeling.Trash;
 using Zest.Game.Scenes;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
+using Zest.Platform.Physics;
+using Zest.Platform.Rendering;
 using Xunit.Abstractions;
 
 namespace Zest.Game.Tests.Peeling.Play;
@@ -53,5 +55,22 @@ public sealed class BowlTests(ITestOutputHelper output)
         Assert.True(produceAngle > 5f, $"the produce turned only {produceAngle} degrees");
         Assert.Equal(produceAngle, Rotation.Angle(trashTurn, trash.Transform.Rotation), 1f);
         Assert.Equal(produceAngle, Rotation.Angle(bowlTurn, bowl.Rotation), 1f);
+    }
+
+    [Fact]
+    public void A_soft_shade_lies_on_the_bowl_floor_under_the_produce_and_catches_no_strip()
+    {
+        using var game = new StrokeGame(60);
+        var shade = SceneObject.Find(ContactShadow.ObjectName)!;
+        var produce = PeelableController.instance!.outerMesh!.Bounds;
+        var floor = SceneObject.Find("Trash Floor")!.Transform.Position;
+        var at = shade.Transform.Position;
+        Assert.True(new Vector2(at.X - produce.Center.X, at.Z - produce.Center.Z).Length() < 0.1f, $"the shade at {at}, the produce at {produce.Center}");
+        Assert.InRange(at.Y - floor.Y, 0f, 0.02f);
+        // Drawn only: strips fall through it onto the floor.
+        Assert.Null(shade.GetComponent<Collider>());
+        // Soft and warm, never a hard black.
+        var tint = shade.GetComponent<MeshRenderer>()!.sharedMaterials[0].color;
+        Assert.True(tint.A < 0.5f && tint.R > tint.B && tint.R > 0.2f, $"the shade's tint {tint}");
     }
 }

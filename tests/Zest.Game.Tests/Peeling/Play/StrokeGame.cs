@@ -21,9 +21,9 @@ internal sealed class StrokeGame : IDisposable
 
     private readonly Dictionary<PeelBuilder, StripShape> _seen = [];
 
-    public StrokeGame(int framesPerSecond, int cataloguePosition = 0)
+    public StrokeGame(int framesPerSecond, int cataloguePosition = 0, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 1f / framesPerSecond });
+        Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 1f / framesPerSecond, Width = width, Height = height });
         Host.Store.SetInt("UNLOCKED_PROGRSS_0", cataloguePosition);
         Services.StartupPrefs.ConsentAnswered();
         GameScenes.RegisterAll(Host.World.SceneDirector);

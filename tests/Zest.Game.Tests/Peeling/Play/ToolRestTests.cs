@@ -2,7 +2,9 @@ using System.Numerics;
 using Zest.Game.Peeling.Control;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
+using Zest.Game.Peeling.Tools;
 using Zest.Platform.Rendering;
+using Zest.Platform.UI;
 
 namespace Zest.Game.Tests.Peeling.Play;
 
@@ -43,8 +45,71 @@ public sealed class ToolRestTests
         game.Host.Pointer.Release();
         game.Host.RunFor(2f);
         var onScreen = Camera.Main!.WorldToScreenPoint(tool.Position);
-        var rest = CameraAndToolController.RestPoint * new Vector2(game.Host.Options.Width, game.Host.Options.Height);
-        Assert.True(Vector2.Distance(new Vector2(onScreen.X, onScreen.Y), rest) < 0.05f * game.Host.Options.Height,
-            $"the released tool is at {onScreen}, its rest at {rest}");
+        // Back at its rest, inside the rest area (the canvas fills a 540 x 960 window), not under the finger.
+        var point = new Vector2(onScreen.X, onScreen.Y);
+        var scale = game.Host.Options.Height / 1920f;
+        var inRestArea = point.X >= CameraAndToolController.RestAreaMin.X * scale && point.Y >= CameraAndToolController.RestAreaMin.Y * scale
+            && point.X <= CameraAndToolController.RestAreaMax.X * scale && point.Y <= CameraAndToolController.RestAreaMax.Y * scale;
+        Assert.True(inRestArea && Vector2.Distance(point, to) > 0.1f * game.Host.Options.Height,
+            $"the released tool is at {onScreen}, the finger left at {to}");
+    }
+
+    // A narrow window, a tall one and a wide one that pillar-boxes the portrait canvas.
+    [Theory]
+    [InlineData(540, 960, 60)]
+    [InlineData(1080, 1920, 20)]
+    [InlineData(1600, 900, 300)]
+    public void Every_tool_at_rest_lies_whole_inside_the_portrait_area_clear_of_the_buttons(int width, int height, int fps)
+    {
+        using var game = new StrokeGame(fps, width: width, height: height);
+        var canvas = SceneObject.Find("Game Canvas")!.GetComponent<Canvas>()!;
+        var area = canvas.PixelRect;
+        var scale = canvas.ScaleFactor;
+        var allowedMin = area.Min + CameraAndToolController.RestAreaMin * scale;
+        var allowedMax = area.Min + CameraAndToolController.RestAreaMax * scale;
+        var model = SceneObject.Find("Tool Root")!;
+        var renderers = new List<MeshRenderer>();
+        var outside = new List<string>();
+        var finger = game.FingerFor(new Vector3(-0.1f, 0f, -1f));
+
+        for (var i = 0; i < ToolProfileManager.ProfileCount; i++)
+        {
+            var profile = ToolProfileManager.GetProfile(i)!;
+            ToolSelectionManager.mode = profile.type;
+            // A short stroke and a release, so the tool comes back to rest from where the finger left it.
+            game.Host.Pointer.Press(finger);
+            game.Host.RunFor(0.3f);
+            game.Host.Pointer.MoveTo(finger + new Vector2(0f, 0.2f * height));
+            game.Host.RunFor(0.3f);
+            game.Host.Pointer.Release();
+            game.Host.RunFor(3f);
+
+            renderers.Clear();
+            model.GetComponentsInChildren(renderers);
+            Assert.NotEmpty(renderers);
+            var (min, max) = Projected(renderers);
+            if (min.X < allowedMin.X - 1f || min.Y < allowedMin.Y - 1f || max.X > allowedMax.X + 1f || max.Y > allowedMax.Y + 1f)
+                outside.Add($"{profile.type} covers {min}..{max}");
+        }
+        Assert.True(outside.Count == 0, $"allowed {allowedMin}..{allowedMax} in a {width}x{height} window: {string.Join("; ", outside)}");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Projected(List<MeshRenderer> renderers)
+    {
+        var camera = Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in renderers)
+        {
+            var box = renderer.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var point = box.Center + box.Extents * new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+                var screen = camera.WorldToScreenPoint(point);
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            }
+        }
+        return (min, max);
     }
 }

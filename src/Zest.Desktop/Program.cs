@@ -28,7 +28,13 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
-        var developer = DeveloperSwitch.Take(args, out var gameArgs, out var developerScene);
+        var servicesArgs = DesktopServices.TakeOptions(args, out var fromNotification, out var servicesError);
+        if (servicesArgs is null)
+        {
+            Console.Error.WriteLine(servicesError);
+            return 2;
+        }
+        var developer = DeveloperSwitch.Take(servicesArgs, out var gameArgs, out var developerScene);
         List<string> hostArgs = [];
         var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
         var dlc = dlcFile is null ? null : DlcSettings.Parse(gameArgs, out hostArgs, out dlcError, dlcFile);
@@ -64,6 +70,7 @@ public static class Program
             DesktopAdServices.Install(startup.DataFolder);
             // After the world exists: a new world resets the game's static state.
             DeveloperAccess.SwitchGiven = developer;
+            DesktopServices.Install(startup.DataFolder, fromNotification);
             GameScenes.RegisterAll(world.SceneDirector);
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())

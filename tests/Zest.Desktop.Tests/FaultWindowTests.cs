@@ -107,7 +107,8 @@ public sealed class FaultWindowTests : IDisposable
         var data = Spoil(fault);
         if (data is null) return;
         var shot = Path.Combine(_folder, "startup.png");
-        var result = WindowRunner.Run(SolutionAssembly.Locate("src/Zest.Desktop"), ["--frames", "150", "--screenshot", shot],
+        // Frames enough for the 3-second splash and the first level behind it.
+        var result = WindowRunner.Run(SolutionAssembly.Locate("src/Zest.Desktop"), ["--frames", "600", "--screenshot", shot],
             new Dictionary<string, string> { ["ZEST_DATA_DIR"] = data });
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains(said, result.Output);

@@ -25,8 +25,8 @@ public sealed class GameWindowTests
     // The columns of round buttons at either side, window pixels from each edge.
     private const int SideButtons = 140;
 
-    // At the top of its pulse the daily button reaches this much further in from the right-hand column.
-    private const int DailyPulse = 25;
+    // The daily button's left edge from the right of the window: it has swung in by the time the drag starts.
+    private const int DailyButton = 160;
 
     [XdotoolFact]
     public void A_drag_across_the_produce_puts_the_tool_and_the_cutting_marker_on_it()
@@ -62,7 +62,7 @@ public sealed class GameWindowTests
             Assert.True(ring > 15, $"{ring} marker pixels near the cut at {cut}");
             // The judge's screen along the top, the level's buttons on the left and the daily button on the right
             // share the ring's accent, so the search keeps to the middle below the top bar.
-            Assert.True(CountNear(image, MarkerRing, SideButtons, JudgeScreenBottom, image.Width - SideButtons - DailyPulse, cut.Y - 60, 30) < 5, "no marker elsewhere");
+            Assert.True(CountNear(image, MarkerRing, SideButtons, JudgeScreenBottom, image.Width - DailyButton, cut.Y - 60, 30) < 5, "no marker elsewhere");
         }
         finally
         {

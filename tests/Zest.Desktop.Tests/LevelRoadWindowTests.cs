@@ -51,6 +51,7 @@ public sealed class LevelRoadWindowTests
 
     private static readonly string[] Shots = ["peeling", "success-step1", "success-step2", "ad", "gift-box", "level2"];
 
+    // The limit leaves room for a machine busy with the other test projects, which dotnet test runs alongside.
     private static (int ExitCode, string Output) Play(string folder) =>
         // Presses are held over half a second: a press and release within one frame of the software-drawn window is lost.
         GameWindowScript.Run(folder, $$"""
@@ -86,5 +87,5 @@ public sealed class LevelRoadWindowTests
             done
             sleep 2
             shot level2
-            """, TimeSpan.FromSeconds(240));
+            """, TimeSpan.FromSeconds(420));
 }

@@ -32,6 +32,8 @@ public static class Program
         Directory.CreateDirectory(folder);
         Log.SetSinks(new ConsoleLogSink());
         Prefs.Store = new MemoryPreferenceStore();
+        // The tour is of the game's own screens: a player who answered the consent dialog (it has its own window test).
+        Prefs.Store.SetInt("CONSENT_STATUS", 1);
         try
         {
             using var world = new World();

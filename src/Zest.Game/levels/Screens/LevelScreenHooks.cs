@@ -96,5 +96,6 @@ public static class LevelScreenHooks
             return;
         }
         if (DailyLevelManagement.instance?.pushpermision is { } permission) permission.value = true;
+        Tallowfen.Push.PushController.RequestNotificationPermission_OnlyOnce(static _ => { });
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Levels.Screens;
-using Zest.Game.Services.Consent;
+using Zest.Platform.Publisher;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
@@ -27,6 +27,7 @@ public sealed class SettingsMenuParts
     public Toggle VibrationToggle { get; private set; } = null!;
     public Button PrivacyButton { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
+    public Button ConsentButton { get; private set; } = null!;
     public SettingsMenuController Controller { get; private set; } = null!;
 
     /// <summary>Opens the menu from its button and closes it from the close button.</summary>
@@ -41,7 +42,7 @@ public sealed class SettingsMenuParts
         ArgumentNullException.ThrowIfNull(canvasRoot);
         var parent = canvasRoot.SceneObject.GetComponent<RectTransform>()
             ?? throw new ArgumentException("the settings menu needs a canvas element to build under", nameof(canvasRoot));
-        MainThreadDispatcher.Ensure();
+        DispatchPump.Ensure();
 
         var root = Ui.CreateElement("Settings Menu", parent).Stretch();
         var parts = new SettingsMenuParts(root);
@@ -64,6 +65,11 @@ public sealed class SettingsMenuParts
         parts.PrivacyButton = Ui.CreateButton("Privacy Button", card, "Privacy", new Vector2(520f, 120f), Accent, Color.White);
         parts.PrivacyButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -170f);
 
+        // Hidden until the player has answered the consent dialog; its control shows it.
+        parts.ConsentButton = Ui.CreateButton("Consent Button", card, "Data settings", new Vector2(520f, 110f), Color.White, Accent);
+        parts.ConsentButton.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -310f);
+        parts.ConsentButton.SceneObject.SetActive(false);
+
         parts.CloseButton = ScreenKit.CloseButton(card, new Vector2(-32f, -32f));
 
         var menu = root.SceneObject;
@@ -72,6 +78,7 @@ public sealed class SettingsMenuParts
             c.toggle = parts.VibrationToggle;
             c.GDPRsettings = parts.PrivacyButton;
         });
+        menu.AddComponent<Tallowfen.Ad.GDPR_SettingsButtonControl>(c => c.gdprButtonInSettings = parts.ConsentButton);
         // On the open button when there is one: the hidden menu's own components wake only when it is shown.
         parts.Panel = (openButton?.SceneObject ?? menu).AddComponent<EasyButtonMenuController>(p =>
         {

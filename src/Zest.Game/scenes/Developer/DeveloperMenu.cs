@@ -25,6 +25,7 @@ public static class DeveloperMenu
         new("Level-pack queue", "dev-level-packs", LevelPackQueueScene.Build),
         new("Package tester", "dev-package-tester", PackageTestScene.Build),
         new("Ad tester", AdTesterScene.Name),
+        new("Push tester", PushTesterScene.Name, PushTesterScene.Build),
     ];
 
     /// <summary>Registers the menu and the scene of every entry with a builder (build indices from 101 in entry order).</summary>

@@ -136,8 +136,8 @@ public sealed partial class AdController : Component
         gdpr_done = false;
         JoinConsentDialog();
         // A stored answer must reach the SDK at every start, not only when the player gives it.
-        var consent = new Quernfold.HardData<int>(ConsentStatusKey, -1).value;
-        if (consent is 0 or 1) MediationSdk.Sdk.SetHasUserConsent(consent == 1);
+        var consent = GDPRController.ConsentStatus;
+        if (consent is 0 or 1) MediationSdk.Sdk.SetHasUserConsent(consent == 1 && GDPRController.AdsAllowed);
 
         isShowingBanner = false;
         AdMode = AdIntensityType.Aggresive;
@@ -219,7 +219,7 @@ public sealed partial class AdController : Component
     {
         hasShownInterstitial = hasDismissedIntersitial = false;
         var completion = new AdCompletion(OnComplete, "interstitial");
-        if (VeskAds.IsInterstitialReady && isSDKready)
+        if (VeskAds.IsInterstitialReady && isSDKready && !GDPRController.IsAskingFirstTime)
         {
             bool accepted;
             try
@@ -245,7 +245,7 @@ public sealed partial class AdController : Component
         var ready = VeskAds.IsRewardedReady;
         Log.Info($"[Reward button] ShowRewardedVideoAd() -> VeskAds.IsRewardedReady={ready}, isSDKready={isSDKready}, useRewardedVideoAd={instance?.useRewardedVideoAd ?? false}");
         var request = new RewardedRequest(OnComplete);
-        if (ready && isSDKready)
+        if (ready && isSDKready && !GDPRController.IsAskingFirstTime)
         {
             Log.Info("[Reward button] Rewarded ad IS ready -> calling VeskAds.TryShowRewarded");
             bool accepted;
@@ -284,8 +284,9 @@ public sealed partial class AdController : Component
     public static void ShowBanner()
     {
         isShowingBanner = true;
-        VeskAds.Layer.ShowBanner();
         Log.Info("Banner Flow: ShowBanner() called");
+        // Not over the consent dialog's first question: the answer shows it.
+        if (!GDPRController.IsAskingFirstTime) VeskAds.Layer.ShowBanner();
     }
 
     public static void HideBanner()
@@ -298,7 +299,9 @@ public sealed partial class AdController : Component
 
     public static void CompleteConsentTask(bool consentGiven)
     {
-        MediationSdk.Sdk.SetHasUserConsent(consentGiven);
+        // The advertising switch counts as much as the answer: personalised ads only with both.
+        MediationSdk.Sdk.SetHasUserConsent(consentGiven && GDPRController.AdsAllowed);
+        if (isShowingBanner && !VeskAds.Layer.IsBannerShowing) VeskAds.Layer.ShowBanner();
         consentTaskDoneFlagHD ??= new Corvale.HardData<bool>("CONSENT_TASK_DONE_FLAG", false);
         consentTaskDoneFlagHD.value = true;
         gdpr_done = true;

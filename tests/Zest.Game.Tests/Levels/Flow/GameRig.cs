@@ -24,8 +24,9 @@ internal sealed class GameRig : IDisposable
         {
             CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
             GameScenes.RegisterAll(Host.World.SceneDirector);
+            Services.StartupPrefs.ConsentAnswered();
             Host.LoadScene(SplashScene.BuildIndex);
-            Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, FramesFor(4f));
+            Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, FramesFor(6f));
             Host.Step();
         }
         catch

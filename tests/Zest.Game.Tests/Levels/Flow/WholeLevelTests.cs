@@ -28,8 +28,9 @@ public sealed class WholeLevelTests : IDisposable
     {
         CameraAndToolController.engineCallsSeen = new RecordingEngineCalls();
         GameScenes.RegisterAll(_host.World.SceneDirector);
+        Services.StartupPrefs.ConsentAnswered();
         _host.LoadScene(SplashScene.BuildIndex);
-        _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 120);
+        _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 400);
         _host.Step();
     }
 

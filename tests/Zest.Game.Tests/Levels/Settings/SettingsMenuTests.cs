@@ -1,9 +1,11 @@
 using Zest.Game.Levels.Settings;
 using Zest.Game.Peeling.Control;
-using Zest.Game.Services.Consent;
+using Zest.Game.Services.Links;
 using Zest.Platform.Application;
 using Zest.Platform.Hosting;
 using Zest.Platform.Logging;
+using Zest.Platform.Mediation;
+using Zest.Platform.Publisher;
 using Zest.Platform.Storage;
 using Zest.Platform.UI;
 
@@ -11,11 +13,12 @@ namespace Zest.Game.Tests.Levels.Settings;
 
 public sealed class SettingsMenuTests
 {
-    // Completes on a worker thread, as a real form source may.
-    private sealed class OffThreadForms(ConsentFormError? result) : IConsentForms
+    // Answers on a worker thread, as the real SDK may.
+    private static ScriptedAdMediation Forms(MediationConsentError? answer)
     {
-        public void ShowConsentFormForExistingUser(Action<ConsentFormError?> onComplete) =>
-            Task.Run(() => onComplete(result)).Wait();
+        var sdk = new ScriptedAdMediation { OnWorkerThread = true, ConsentFormAnswer = answer };
+        MediationSdk.Sdk = sdk;
+        return sdk;
     }
 
     // The opener is process-wide and outlives a host, so each test puts the old one back.
@@ -71,18 +74,34 @@ public sealed class SettingsMenuTests
         var opened = new List<int>();
         using var opener = new UrlOpenerScope(url =>
         {
-            Assert.Equal(ConsentService.privacyPolicyUrl, url);
+            Assert.Equal(GameLinks.privacyPolicyUrl, url);
             opened.Add(Environment.CurrentManagedThreadId);
         });
-        ConsentService.forms = new OffThreadForms(new ConsentFormError("form failed", ConsentErrorCode.NetworkError));
+        Forms(new MediationConsentError(MediationConsentErrorCode.FormUnavailable, "form failed"));
         var menu = Menu();
         menu.Root.SceneObject.SetActive(true);
 
         menu.PrivacyButton.onClick.Invoke();
-        Assert.Empty(opened);
+        host.RunUntil(() => opened.Count > 0, 60);
         host.Step(3);
         Assert.Equal([Environment.CurrentManagedThreadId], opened);
-        Assert.True(host.LogSink.Contains(LogLevel.Info, "form failed ERROR CODE: NetworkError"));
+        Assert.Contains((PublisherLogLevel.Verbose, "form failed ERROR CODE: FormUnavailable"), ((ScriptedPublisherCore)VeskCore.Core).Lines);
+    }
+
+    [Fact]
+    public void A_privacy_page_setting_that_is_not_https_is_not_opened()
+    {
+        using var host = new HeadlessHost();
+        var opened = 0;
+        using var opener = new UrlOpenerScope(_ => opened++);
+        GameLinks.privacyPolicyUrl = "http://zest.example/privacy";
+        Forms(new MediationConsentError(MediationConsentErrorCode.Unspecified, "no form"));
+        var menu = Menu();
+
+        menu.PrivacyButton.onClick.Invoke();
+        host.RunUntil(() => host.LogSink.Entries.Any(e => e.Level == LogLevel.Warning), 60);
+        Assert.Equal(0, opened);
+        Assert.True(host.LogSink.Contains(LogLevel.Warning, "Not opening the privacy policy address 'http://zest.example/privacy': only https addresses are opened"));
     }
 
     [Fact]
@@ -91,12 +110,14 @@ public sealed class SettingsMenuTests
         using var host = new HeadlessHost();
         var opened = 0;
         using var opener = new UrlOpenerScope(_ => opened++);
-        ConsentService.forms = new OffThreadForms(null);
+        var sdk = Forms(null);
         var menu = Menu();
 
         menu.PrivacyButton.onClick.Invoke();
+        host.RunUntil(() => ((ScriptedPublisherCore)VeskCore.Core).Lines.Count > 0, 60);
         host.Step(2);
         Assert.Equal(0, opened);
-        Assert.True(host.LogSink.Contains(LogLevel.Info, "the consent form is showing"));
+        Assert.Equal(1, sdk.ConsentFormRequests);
+        Assert.Equal([(PublisherLogLevel.Verbose, "The consent form is showing")], ((ScriptedPublisherCore)VeskCore.Core).Lines);
     }
 }

@@ -22,16 +22,17 @@ public sealed class GameSceneTests : IDisposable
     {
         CameraAndToolController.engineCallsSeen = _engine;
         GameScenes.RegisterAll(_host.World.SceneDirector);
+        Services.StartupPrefs.ConsentAnswered();
         _host.LoadScene(SplashScene.BuildIndex);
     }
 
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_splash_hands_over_to_the_game_scene_after_about_a_second_with_one_running_turning_level()
+    public void The_splash_hands_over_to_the_game_scene_after_three_seconds_with_one_running_turning_level()
     {
-        var frames = _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 120);
-        Assert.InRange(frames * _host.FrameTime, 0.95f, 1.1f);
+        var frames = _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 400);
+        Assert.InRange(frames * _host.FrameTime, 2.98f, 3.04f);
         Assert.Equal(LevelLoaderScene.Name, ActiveScene.Active.Name);
         _host.Step();
 
@@ -52,7 +53,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_drag_across_the_produce_cuts_after_the_level_start_and_the_camera_settles_in_front_of_it()
     {
-        _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 120);
+        _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 400);
         _host.Step(4);
         var camera = Camera.Main!;
         var produce = PeelableController.instance!.outerMesh!.Bounds;
@@ -85,7 +86,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Loading_the_game_scene_again_keeps_the_one_catalogue_and_shows_the_selected_tool()
     {
-        _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 120);
+        _host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 400);
         _host.Step();
         var catalogue = ToolProfileManager.instance!;
         ToolSelectionManager.mode = ToolType.Sabre;

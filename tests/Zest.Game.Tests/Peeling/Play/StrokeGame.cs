@@ -25,6 +25,7 @@ internal sealed class StrokeGame : IDisposable
     {
         Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 1f / framesPerSecond, Width = width, Height = height });
         Host.Store.SetInt("UNLOCKED_PROGRSS_0", cataloguePosition);
+        Services.StartupPrefs.ConsentAnswered();
         GameScenes.RegisterAll(Host.World.SceneDirector);
         Host.LoadScene(SplashScene.BuildIndex);
         Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 2000);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallowfen.DebugCode;
+using Tallowfen.Push;
 using Zest.Game.Scenes;
 using Zest.Game.Scenes.Developer;
 using Zest.Game.Services.Developer;
@@ -7,6 +8,7 @@ using Zest.Platform.Core;
 using Zest.Platform.Hosting;
 using Zest.Platform.Input;
 using Zest.Platform.Logging;
+using Zest.Platform.Notifications;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
 
@@ -152,6 +154,29 @@ public sealed class DeveloperPanelsTests : IDisposable
         Click("Play the game Button");
         _host.Step();
         Assert.Equal(SplashScene.Name, _host.World.SceneDirector.Active.Name);
+    }
+
+    [Fact]
+    public void The_push_tester_from_the_menu_schedules_its_notification_and_the_toast_shows_it_when_due()
+    {
+        var now = new DateTime(2026, 12, 27, 12, 0, 0);
+        LocalNotifications.Clock = () => now;
+        var device = (ScriptedNotifications)LocalNotifications.Device;
+        GameScenes.RegisterAll(_host.World.SceneDirector);
+        _host.LoadScene(DeveloperMenu.SceneName);
+        _host.Step();
+        Click("Push tester Button");
+        _host.Step(2);
+        Assert.Equal(PushTesterScene.Name, _host.World.SceneDirector.Active.Name);
+
+        Click("Schedule notification Button");
+        _host.Step();
+        var pending = Assert.Single(device.Pending);
+        Assert.Equal((PushTester.TestTitle, PushTester.TestExtraData, now.AddSeconds(10)), (pending.Title, pending.IntentData, pending.FireTime));
+
+        now = now.AddSeconds(10);
+        _host.RunFor(1f);
+        Assert.Equal(PushTester.TestTitle, SceneObject.Find("Toast Title")?.GetComponent<Text>()?.text);
     }
 
     [Fact]

@@ -46,8 +46,13 @@ public static class GameRenderBenchmark
         var timing = false;
         var frame = 0;
         var redrawn = 0;
+        // ZEST_BENCH_SHOTS=folder keeps the last frame of each way of drawing as a PNG, to compare them by eye.
+        var shots = Environment.GetEnvironmentVariable("ZEST_BENCH_SHOTS");
+        string? shotPath = null;
 
         using var host = new HeadlessHost();
+        // A player who answered the consent dialog on an earlier run: nothing covers the level.
+        host.Store.SetInt("CONSENT_STATUS", 1);
         var scene = new SceneLayer();
         var ui = new UiLayer();
         scene.Load();
@@ -72,6 +77,8 @@ public static class GameRenderBenchmark
                     shapes.Add(ui.ShapeCount);
                     if (ui.PicturesRedrawn > 0) redrawn++;
                 }
+                if (shotPath is not null) SaveScreen(shotPath);
+                shotPath = null;
                 RL.EndDrawing();
             };
             GameScenes.RegisterAll(host.World.SceneDirector);
@@ -118,6 +125,17 @@ public static class GameRenderBenchmark
                 drawInterface = true;
                 bare.Run(BlockFrames, BareFrame);
             }
+            if (shots is not null)
+            {
+                Directory.CreateDirectory(shots);
+                shotPath = Path.Combine(shots, "pictures.png");
+                GameFrame();
+                ui.KeepStillGraphics = false;
+                shotPath = Path.Combine(shots, "widget-by-widget.png");
+                GameFrame();
+                ui.KeepStillGraphics = true;
+                Console.WriteLine($"screenshots in {shots}");
+            }
 
             var peelable = PeelableController.instance;
             var progress = peelable is { targetCount: > 0f } ? (MeshPeeler.instance?.currentProgress ?? 0f) / peelable.targetCount : 0f;
@@ -149,6 +167,19 @@ public static class GameRenderBenchmark
             RL.UnloadShader(shader);
             ui.Unload();
             scene.Unload();
+        }
+    }
+
+    private static void SaveScreen(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, path)) Console.Error.WriteLine($"The screenshot {path} could not be written");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 

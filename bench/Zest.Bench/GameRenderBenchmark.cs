@@ -42,6 +42,7 @@ public static class GameRenderBenchmark
         var sceneTimes = new List<double>(frames);
         var uiTimes = new List<double>(frames);
         var shapes = new List<int>(frames);
+        var pixelsShown = new List<int>(frames);
         var drawInterface = true;
         var timing = false;
         var frame = 0;
@@ -75,6 +76,7 @@ public static class GameRenderBenchmark
                     sceneTimes.Add(Stopwatch.GetElapsedTime(start, between).TotalMilliseconds);
                     uiTimes.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                     shapes.Add(ui.ShapeCount);
+                    pixelsShown.Add(ui.PicturePixelsShown);
                     if (ui.PicturesRedrawn > 0) redrawn++;
                 }
                 if (shotPath is not null) SaveScreen(shotPath);
@@ -148,7 +150,8 @@ public static class GameRenderBenchmark
             RenderBenchmark.Report("bare raylib loop (same meshes and shapes)", bare.Result);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms ({shapes.Average():F0} shapes drawn a frame on average, "
-                + $"kept pictures drawn anew in {redrawn} of {frames} frames)"));
+                + $"kept pictures drawn anew in {redrawn} of {frames} frames, "
+                + $"{pixelsShown.Average() / (RL.GetScreenWidth() * RL.GetScreenHeight()):P0} of the window shown from them)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"processor time a frame (all threads): engine {engine.CpuPerFrame:F2} ms, widget by widget {widgetByWidget.CpuPerFrame:F2} ms, no interface {noInterface.CpuPerFrame:F2} ms, bare {bare.CpuPerFrame:F2} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

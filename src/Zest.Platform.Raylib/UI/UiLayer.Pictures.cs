@@ -8,13 +8,15 @@ namespace Zest.Platform.Raylib.UI;
 
 public sealed partial class UiLayer
 {
-    // Kept pictures are drawn at twice the window's resolution and shown halved with bilinear filtering, which
-    // stands in for the window's multisampling; larger than this on a side, they are drawn at the window's.
+    // Kept pictures are drawn at twice the window's resolution into one shared scratch texture, which stands in for
+    // the window's multisampling, and halved once into the picture itself: showing it is then a plain copy of
+    // window-sized pixels. Larger than this on a side, they are drawn at the window's resolution.
     private const int PictureScale = 2;
     private const int MaxPictureSide = 8192;
     private const int DropPicturesAfterFrames = 120;
 
     // GL blend factors: the kept picture holds premultiplied colour, so it shows exactly as its graphics would.
+    private const int GlZero = 0;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -25,6 +27,10 @@ public sealed partial class UiLayer
     private readonly List<Canvas> _unusedPictures = new(8);
     private readonly List<PixelRect> _pieces = new(64);
     private bool _picturesFailed;
+    private RenderTexture2D _scratch;
+    private int _scratchWidth;
+    private int _scratchHeight;
+    private int _scratchUsedFrame;
 
     // Window pixels per drawing pixel: 1 on the window, the picture's scale inside a kept picture.
     private int _drawScale = 1;
@@ -37,6 +43,9 @@ public sealed partial class UiLayer
 
     /// <summary>Graphics drawn one by one onto the window in the last frame (the rest came from kept pictures).</summary>
     public int GraphicsDrawnDirectly { get; private set; }
+
+    /// <summary>Window pixels copied from kept pictures in the last frame.</summary>
+    public int PicturePixelsShown { get; private set; }
 
     private void DrawCanvas(Canvas canvas, int frame)
     {
@@ -107,33 +116,69 @@ public sealed partial class UiLayer
         {
             var picture = pictures[p];
             picture.LastUsedFrame = frame;
-            if (!picture.Fits(_screenWidth, _screenHeight) && !picture.Load(_screenWidth, _screenHeight, MaxPictureSide))
+            if (!picture.Fits(_screenWidth, _screenHeight) && !picture.Load(_screenWidth, _screenHeight))
             {
-                Log.Error($"A {_screenWidth} x {_screenHeight} picture for the interface could not be made; every graphic is drawn every frame from now on");
-                _picturesFailed = true;
-                DropAllPictures();
-                return false;
+                return FailPictures($"A {_screenWidth} x {_screenHeight} picture for the interface could not be made");
             }
             if (picture.HasPicture && picture.Version == plan.PictureVersion(p)) continue;
-            Redraw(picture, plan, p, items, root);
+            if (!PrepareScratch(frame))
+            {
+                return FailPictures($"The {_screenWidth * PictureScale} x {_screenHeight * PictureScale} texture the interface's pictures are drawn in could not be made");
+            }
             FindParts(picture, plan, p, items, root);
+            Redraw(picture, plan, p, items, root);
             picture.Version = plan.PictureVersion(p);
             PicturesRedrawn++;
         }
         return true;
     }
 
+    private bool FailPictures(string what)
+    {
+        Log.Error($"{what}; every graphic is drawn every frame from now on");
+        _picturesFailed = true;
+        DropAllPictures();
+        return false;
+    }
+
+    /// <summary>The shared texture pictures are drawn in before they are halved; false when it cannot be made.</summary>
+    private bool PrepareScratch(int frame)
+    {
+        _scratchUsedFrame = frame;
+        var scale = ScaleFor(_screenWidth, _screenHeight);
+        if (scale == 1) return true;
+        if (_scratch.Id != 0 && _scratchWidth == _screenWidth && _scratchHeight == _screenHeight) return true;
+        DropScratch();
+        _scratch = RL.LoadRenderTexture(_screenWidth * scale, _screenHeight * scale);
+        if (_scratch.Id == 0 || _scratch.Texture.Id == 0) return false;
+        // Sampled halfway between four texels, bilinear filtering averages each 2 x 2 block.
+        RL.SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
+        _scratchWidth = _screenWidth;
+        _scratchHeight = _screenHeight;
+        return true;
+    }
+
+    private static int ScaleFor(int width, int height) => Math.Max(width, height) * PictureScale <= MaxPictureSide ? PictureScale : 1;
+
+    private void DropScratch()
+    {
+        if (_scratch.Id != 0) RL.UnloadRenderTexture(_scratch);
+        _scratch = default;
+        _scratchWidth = _scratchHeight = 0;
+    }
+
     private void Redraw(KeptPicture picture, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root)
     {
+        var scale = _scratch.Id != 0 ? ScaleFor(_screenWidth, _screenHeight) : 1;
         SetScissor(false, default);
-        RL.BeginTextureMode(picture.Target);
+        RL.BeginTextureMode(scale == 1 ? picture.Target : _scratch);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
-        Rlgl.Scalef(picture.Scale, picture.Scale, 1f);
-        _drawScale = picture.Scale;
+        Rlgl.Scalef(scale, scale, 1f);
+        _drawScale = scale;
         try
         {
             for (var i = 0; i < items.Count; i++)
@@ -149,7 +194,33 @@ public sealed partial class UiLayer
             RL.EndBlendMode();
             RL.EndTextureMode();
             Rlgl.DisableBackfaceCulling();
-            picture.HasPicture = true;
+        }
+        if (scale != 1) Halve(picture, scale);
+        picture.HasPicture = true;
+    }
+
+    /// <summary>Copies the scratch texture's covered parts into the picture at the window's resolution.</summary>
+    private void Halve(KeptPicture picture, int scale)
+    {
+        RL.BeginTextureMode(picture.Target);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        CopyParts(_scratch.Texture, picture.Parts, scale);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Draws the parts of a texture of the window's size times <paramref name="scale"/> in their window places.</summary>
+    private void CopyParts(Texture2D texture, List<PixelRect> parts, int scale)
+    {
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            // Texture rows run bottom first: a negative height turns it upright.
+            var source = new Rectangle(part.X * scale, (_screenHeight - part.Y - part.Height) * scale, part.Width * scale, -part.Height * scale);
+            RL.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, white);
         }
     }
 
@@ -160,17 +231,10 @@ public sealed partial class UiLayer
         if (parts.Count == 0) return;
         // A masked graphic drawn just before leaves its scissor on; the picture's own masks are in it already.
         SetScissor(false, default);
-        var k = picture.Scale;
-        var white = new Raylib_cs.Color(255, 255, 255, 255);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            // The picture's rows run bottom first: a negative height turns it upright.
-            var source = new Rectangle(part.X * k, (_screenHeight - part.Y - part.Height) * k, part.Width * k, -part.Height * k);
-            RL.DrawTexturePro(picture.Target.Texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, white);
-        }
+        CopyParts(picture.Target.Texture, parts, 1);
         RL.EndBlendMode();
+        PicturePixelsShown += picture.Area;
     }
 
     /// <summary>
@@ -193,6 +257,7 @@ public sealed partial class UiLayer
             var bottom = Math.Clamp((int)MathF.Ceiling(_screenHeight - pixels.Y) + 1, 0, _screenHeight);
             if (right > left && bottom > top) AddPart(parts, new PixelRect(left, top, right - left, bottom - top));
         }
+        picture.Area = 0;
         // Neighbours of one height side by side become one part.
         for (var i = 0; i < parts.Count; i++)
         {
@@ -204,6 +269,7 @@ public sealed partial class UiLayer
                 j = parts.Count;
             }
         }
+        foreach (var part in parts) picture.Area += part.Width * part.Height;
     }
 
     /// <summary>Adds what of a rectangle no part covers yet, as up to four rectangles per part it overlaps.</summary>
@@ -248,6 +314,7 @@ public sealed partial class UiLayer
             _pictures.Remove(canvas);
         }
         _unusedPictures.Clear();
+        if (_scratch.Id != 0 && frame - _scratchUsedFrame > DropPicturesAfterFrames) DropScratch();
     }
 
     private void DropAllPictures()
@@ -257,9 +324,10 @@ public sealed partial class UiLayer
             foreach (var picture in pictures) picture.Dispose();
         }
         _pictures.Clear();
+        DropScratch();
     }
 
-    /// <summary>Some of a canvas's still graphics, drawn into a texture of the window's size times its scale.</summary>
+    /// <summary>Some of a canvas's still graphics, kept in a texture of the window's size.</summary>
     private sealed class KeptPicture : IDisposable
     {
         private int _width;
@@ -270,7 +338,8 @@ public sealed partial class UiLayer
         /// <summary>The window rectangles (top-left origin) the picture covers; they never overlap.</summary>
         public List<PixelRect> Parts { get; } = new(64);
 
-        public int Scale { get; private set; } = 1;
+        /// <summary>The pixels of all its parts.</summary>
+        public int Area { get; set; }
 
         public ulong Version { get; set; }
 
@@ -282,13 +351,13 @@ public sealed partial class UiLayer
 
         public bool Fits(int width, int height) => Target.Id != 0 && width == _width && height == _height;
 
-        public bool Load(int width, int height, int maxSide)
+        public bool Load(int width, int height)
         {
             Dispose();
-            Scale = Math.Max(width, height) * PictureScale <= maxSide ? PictureScale : 1;
-            Target = RL.LoadRenderTexture(width * Scale, height * Scale);
+            Target = RL.LoadRenderTexture(width, height);
             if (Target.Id == 0 || Target.Texture.Id == 0) return false;
-            RL.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+            // Shown texel for pixel.
+            RL.SetTextureFilter(Target.Texture, TextureFilter.Point);
             _width = width;
             _height = height;
             return true;
@@ -300,6 +369,7 @@ public sealed partial class UiLayer
             Target = default;
             HasPicture = false;
             Parts.Clear();
+            Area = 0;
             _width = _height = 0;
         }
     }

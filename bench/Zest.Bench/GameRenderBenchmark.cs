@@ -137,6 +137,9 @@ public static class GameRenderBenchmark
                 GameFrame();
                 ui.KeepStillGraphics = true;
                 Console.WriteLine($"screenshots in {shots}");
+                GameFrame();
+                using var description = new StreamWriter(Path.Combine(shots, "graphics.txt"));
+                ui.DescribeLastFrame(description);
             }
 
             var peelable = PeelableController.instance;

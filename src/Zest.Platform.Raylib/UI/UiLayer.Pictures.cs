@@ -88,6 +88,24 @@ public sealed partial class UiLayer
         }
     }
 
+    /// <summary>For benchmarks: each graphic of the last frame, with the picture it came from or "drawn" and its window area.</summary>
+    internal void DescribeLastFrame(TextWriter into)
+    {
+        foreach (var canvas in CanvasRegistry.DrawOrder)
+        {
+            var root = canvas.RootCanvas;
+            var plan = canvas.DrawPlan;
+            var items = canvas.Items;
+            into.WriteLine($"canvas {canvas.Name}: {items.Count} graphics, {plan.PictureCount} pictures");
+            for (var i = 0; i < items.Count; i++)
+            {
+                var pixels = CanvasToPixels(items[i].Bounds, root.AreaPixels, root.AreaScale);
+                var where = !KeepStillGraphics || i >= plan.Count ? "?" : plan.PictureOf(i) == CanvasDrawPlan.Moving ? "drawn" : $"picture {plan.PictureOf(i)}";
+                into.WriteLine($"  {where,-10} {pixels.Width * pixels.Height,8:F0} px  {items[i].Graphic.GetType().Name} {items[i].Graphic.Name}");
+            }
+        }
+    }
+
     private ulong Surroundings(Canvas root)
     {
         var hash = default(DrawStateHash);

@@ -29,9 +29,9 @@ internal sealed class CanvasDrawPlan
     // Graphics not seen for this many frames (hidden, destroyed) are forgotten.
     private const int ForgetAfterFrames = 120;
 
-    private readonly Dictionary<Graphic, Track> _tracks = new(ReferenceEqualityComparer.Instance);
-    private readonly List<int> _pictureOf = [];
-    private readonly List<Placed> _placed = [];
+    private readonly Dictionary<Graphic, Track> _tracks = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<int> _pictureOf = new(64);
+    private readonly List<Placed> _placed = new(64);
     private readonly int[] _after = new int[MaxPictures];
     private readonly DrawStateHash[] _versions = new DrawStateHash[MaxPictures];
     private readonly int[] _counts = new int[MaxPictures];
@@ -51,6 +51,9 @@ internal sealed class CanvasDrawPlan
 
     public int PictureItemCount(int picture) => _counts[picture];
 
+    /// <summary>Items in the last update.</summary>
+    public int Count => _pictureOf.Count;
+
     /// <summary>Graphics in any kept picture.</summary>
     public int StillCount { get; private set; }
 
@@ -62,6 +65,10 @@ internal sealed class CanvasDrawPlan
     {
         _pictureOf.Clear();
         _placed.Clear();
+        // Grown with the canvas, not item by item while the moving graphics vary.
+        _pictureOf.EnsureCapacity(items.Count);
+        _placed.EnsureCapacity(items.Count);
+        _tracks.EnsureCapacity(items.Count);
         PictureCount = 0;
         StillCount = 0;
         var moving = 0;

@@ -29,6 +29,13 @@ internal sealed class CanvasDrawPlan
     // Graphics not seen for this many frames (hidden, destroyed) are forgotten.
     private const int ForgetAfterFrames = 120;
 
+    /// <summary>
+    /// A moving graphic counts as covering everywhere it went in the last one to two spans of this many frames, so
+    /// that one that pulses or sways does not push the still graphics near it from picture to picture (each move
+    /// drawing both anew).
+    /// </summary>
+    public const int ReachFrames = 240;
+
     private readonly Dictionary<Graphic, Track> _tracks = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<int> _pictureOf = new(64);
     private readonly List<Placed> _placed = new(64);
@@ -85,10 +92,14 @@ internal sealed class CanvasDrawPlan
             if (picture == Moving)
             {
                 track.StillSince = -1;
-                _placed.Add(new Placed(item.Bounds, ++moving));
+                _placed.Add(new Placed(track.Reach(item.Bounds, frame), ++moving));
                 continue;
             }
-            if (track.StillSince < 0) track.StillSince = frame;
+            if (track.StillSince < 0)
+            {
+                track.StillSince = frame;
+                track.ForgetReach();
+            }
             ref var version = ref _versions[picture];
             version.AddIdentity(item.Graphic);
             version.Add(item.State);
@@ -152,6 +163,31 @@ internal sealed class CanvasDrawPlan
 
         /// <summary>The frame it joined a kept picture, -1 while it is drawn in its place.</summary>
         public int StillSince = -1;
+
+        private UiRect _recent;
+        private UiRect _earlier;
+        private int _recentSince = frame;
+
+        /// <summary>Where it went while moving, this span and the one before.</summary>
+        public UiRect Reach(UiRect bounds, int frame)
+        {
+            if (frame - _recentSince >= ReachFrames)
+            {
+                _earlier = _recent;
+                _recent = default;
+                _recentSince = frame;
+            }
+            _recent = Join(_recent, bounds);
+            return Join(_earlier, _recent);
+        }
+
+        public void ForgetReach() => _recent = _earlier = default;
+
+        private static UiRect Join(UiRect a, UiRect b)
+        {
+            if (a.Width <= 0f || a.Height <= 0f) return b;
+            return b.Width <= 0f || b.Height <= 0f ? a : a.Union(b);
+        }
 
         public void Changed(ulong state, int frame)
         {

@@ -41,6 +41,7 @@ public static class GameRenderBenchmark
         var bare = new Samples(frames);
         var sceneTimes = new List<double>(frames);
         var uiTimes = new List<double>(frames);
+        var uiTimesDirect = new List<double>(frames);
         var shapes = new List<int>(frames);
         var pixelsShown = new List<int>(frames);
         var drawInterface = true;
@@ -71,6 +72,7 @@ public static class GameRenderBenchmark
                 scene.Draw(host.World);
                 var between = Stopwatch.GetTimestamp();
                 if (drawInterface) ui.Draw(host.World);
+                if (timing && drawInterface && !ui.KeepStillGraphics) uiTimesDirect.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                 if (timing && drawInterface && ui.KeepStillGraphics)
                 {
                     sceneTimes.Add(Stopwatch.GetElapsedTime(start, between).TotalMilliseconds);
@@ -152,7 +154,7 @@ public static class GameRenderBenchmark
             RenderBenchmark.Report("engine, the interface not drawn", noInterface.Result);
             RenderBenchmark.Report("bare raylib loop (same meshes and shapes)", bare.Result);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms ({shapes.Average():F0} shapes drawn a frame on average, "
+                $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms (widget by widget {Median(uiTimesDirect):F3} ms; {shapes.Average():F0} shapes drawn a frame on average, "
                 + $"kept pictures drawn anew in {redrawn} of {frames} frames, "
                 + $"{pixelsShown.Average() / (RL.GetScreenWidth() * RL.GetScreenHeight()):P0} of the window shown from them)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

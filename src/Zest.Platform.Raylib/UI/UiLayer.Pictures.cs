@@ -8,9 +8,11 @@ namespace Zest.Platform.Raylib.UI;
 
 public sealed partial class UiLayer
 {
-    // Kept pictures are drawn at twice the window's resolution into one shared scratch texture, which stands in for
-    // the window's multisampling, and halved once into the picture itself: showing it is then a plain copy of
-    // window-sized pixels. Larger than this on a side, they are drawn at the window's resolution.
+    // Kept pictures are drawn at twice the window's resolution into a shared scratch target, which stands in for the
+    // window's multisampling, halved once into a second one of the window's size, and read back into a plain
+    // texture: showing it is then a copy of window-sized pixels. Sampling a texture that was a render target makes
+    // a threaded software GL wait for everything drawn before it, every frame; a plain texture does not. Larger
+    // than this on a side, pictures are drawn at the window's resolution.
     private const int PictureScale = 2;
     private const int MaxPictureSide = 8192;
     private const int DropPicturesAfterFrames = 120;
@@ -28,6 +30,7 @@ public sealed partial class UiLayer
     private readonly List<PixelRect> _pieces = new(64);
     private bool _picturesFailed;
     private RenderTexture2D _scratch;
+    private RenderTexture2D _halved;
     private int _scratchWidth;
     private int _scratchHeight;
     private int _scratchUsedFrame;
@@ -144,7 +147,7 @@ public sealed partial class UiLayer
                 return FailPictures($"The {_screenWidth * PictureScale} x {_screenHeight * PictureScale} texture the interface's pictures are drawn in could not be made");
             }
             FindParts(picture, plan, p, items, root);
-            Redraw(picture, plan, p, items, root);
+            if (!Redraw(picture, plan, p, items, root)) return FailPictures("A picture of the interface could not be read back");
             picture.Version = plan.PictureVersion(p);
             PicturesRedrawn++;
         }
@@ -159,18 +162,22 @@ public sealed partial class UiLayer
         return false;
     }
 
-    /// <summary>The shared texture pictures are drawn in before they are halved; false when it cannot be made.</summary>
+    /// <summary>The shared targets pictures are drawn and halved in; false when they cannot be made.</summary>
     private bool PrepareScratch(int frame)
     {
         _scratchUsedFrame = frame;
-        var scale = ScaleFor(_screenWidth, _screenHeight);
-        if (scale == 1) return true;
-        if (_scratch.Id != 0 && _scratchWidth == _screenWidth && _scratchHeight == _screenHeight) return true;
+        if (_halved.Id != 0 && _scratchWidth == _screenWidth && _scratchHeight == _screenHeight) return true;
         DropScratch();
-        _scratch = RL.LoadRenderTexture(_screenWidth * scale, _screenHeight * scale);
-        if (_scratch.Id == 0 || _scratch.Texture.Id == 0) return false;
-        // Sampled halfway between four texels, bilinear filtering averages each 2 x 2 block.
-        RL.SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
+        _halved = RL.LoadRenderTexture(_screenWidth, _screenHeight);
+        if (_halved.Id == 0 || _halved.Texture.Id == 0) return false;
+        var scale = ScaleFor(_screenWidth, _screenHeight);
+        if (scale != 1)
+        {
+            _scratch = RL.LoadRenderTexture(_screenWidth * scale, _screenHeight * scale);
+            if (_scratch.Id == 0 || _scratch.Texture.Id == 0) return false;
+            // Sampled halfway between four texels, bilinear filtering averages each 2 x 2 block.
+            RL.SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
+        }
         _scratchWidth = _screenWidth;
         _scratchHeight = _screenHeight;
         return true;
@@ -181,15 +188,16 @@ public sealed partial class UiLayer
     private void DropScratch()
     {
         if (_scratch.Id != 0) RL.UnloadRenderTexture(_scratch);
-        _scratch = default;
+        if (_halved.Id != 0) RL.UnloadRenderTexture(_halved);
+        _scratch = _halved = default;
         _scratchWidth = _scratchHeight = 0;
     }
 
-    private void Redraw(KeptPicture picture, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root)
+    private bool Redraw(KeptPicture picture, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root)
     {
         var scale = _scratch.Id != 0 ? ScaleFor(_screenWidth, _screenHeight) : 1;
         SetScissor(false, default);
-        RL.BeginTextureMode(scale == 1 ? picture.Target : _scratch);
+        RL.BeginTextureMode(scale == 1 ? _halved : _scratch);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
@@ -214,13 +222,30 @@ public sealed partial class UiLayer
             Rlgl.DisableBackfaceCulling();
         }
         if (scale != 1) Halve(picture, scale);
-        picture.HasPicture = true;
+        picture.HasPicture = Keep(picture);
+        return picture.HasPicture;
+    }
+
+    /// <summary>Reads the halved picture back into the picture's own texture; false when that fails.</summary>
+    private unsafe bool Keep(KeptPicture picture)
+    {
+        var pixels = Rlgl.ReadTexturePixels(_halved.Texture.Id, _halved.Texture.Width, _halved.Texture.Height, _halved.Texture.Format);
+        if (pixels is null) return false;
+        try
+        {
+            RL.UpdateTexture(picture.Texture, pixels);
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
+        return true;
     }
 
     /// <summary>Copies the scratch texture's covered parts into the picture at the window's resolution.</summary>
     private void Halve(KeptPicture picture, int scale)
     {
-        RL.BeginTextureMode(picture.Target);
+        RL.BeginTextureMode(_halved);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.Custom);
@@ -250,7 +275,7 @@ public sealed partial class UiLayer
         // A masked graphic drawn just before leaves its scissor on; the picture's own masks are in it already.
         SetScissor(false, default);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        CopyParts(picture.Target.Texture, parts, 1);
+        CopyParts(picture.Texture, parts, 1);
         RL.EndBlendMode();
         PicturePixelsShown += picture.Area;
     }
@@ -332,7 +357,7 @@ public sealed partial class UiLayer
             _pictures.Remove(canvas);
         }
         _unusedPictures.Clear();
-        if (_scratch.Id != 0 && frame - _scratchUsedFrame > DropPicturesAfterFrames) DropScratch();
+        if (_halved.Id != 0 && frame - _scratchUsedFrame > DropPicturesAfterFrames) DropScratch();
     }
 
     private void DropAllPictures()
@@ -348,10 +373,7 @@ public sealed partial class UiLayer
     /// <summary>Some of a canvas's still graphics, kept in a texture of the window's size.</summary>
     private sealed class KeptPicture : IDisposable
     {
-        private int _width;
-        private int _height;
-
-        public RenderTexture2D Target { get; private set; }
+        public Texture2D Texture { get; private set; }
 
         /// <summary>The window rectangles (top-left origin) the picture covers; they never overlap.</summary>
         public List<PixelRect> Parts { get; } = new(64);
@@ -365,30 +387,29 @@ public sealed partial class UiLayer
 
         public int LastUsedFrame { get; set; }
 
-        public bool HasTexture => Target.Id != 0;
+        public bool HasTexture => Texture.Id != 0;
 
-        public bool Fits(int width, int height) => Target.Id != 0 && width == _width && height == _height;
+        public bool Fits(int width, int height) => Texture.Id != 0 && width == Texture.Width && height == Texture.Height;
 
-        public bool Load(int width, int height)
+        public unsafe bool Load(int width, int height)
         {
             Dispose();
-            Target = RL.LoadRenderTexture(width, height);
-            if (Target.Id == 0 || Target.Texture.Id == 0) return false;
+            var format = PixelFormat.UncompressedR8G8B8A8;
+            var id = Rlgl.LoadTexture(null, width, height, format, 1);
+            if (id == 0) return false;
+            Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
             // Shown texel for pixel.
-            RL.SetTextureFilter(Target.Texture, TextureFilter.Point);
-            _width = width;
-            _height = height;
+            RL.SetTextureFilter(Texture, TextureFilter.Point);
             return true;
         }
 
         public void Dispose()
         {
-            if (Target.Id != 0) RL.UnloadRenderTexture(Target);
-            Target = default;
+            if (Texture.Id != 0) RL.UnloadTexture(Texture);
+            Texture = default;
             HasPicture = false;
             Parts.Clear();
             Area = 0;
-            _width = _height = 0;
         }
     }
 

@@ -242,7 +242,7 @@ public sealed partial class UiLayer
         return true;
     }
 
-    /// <summary>Copies the scratch texture's covered parts into the picture at the window's resolution.</summary>
+    /// <summary>Copies the picture's covered parts from the scratch target into the halved one, at the window's resolution.</summary>
     private void Halve(KeptPicture picture, int scale)
     {
         RL.BeginTextureMode(_halved);

@@ -4,6 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 
 namespace Zest.Platform.Physics;
@@ -14,6 +15,14 @@ namespace Zest.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsScene : IDisposable
 {
+    /// <summary>
+    /// Removed simulation bodies kept for reuse: the simulation cannot take a removed body back, and making
+    /// one allocates, so strips pushed off and colliders switched back and forth would allocate each time.
+    /// </summary>
+    internal const int MaxSpareHandles = 256;
+
+    private const int StockedHandles = 64;
+
     /// <summary>Smallest box side or sphere radius handed to the simulation, so thin pieces keep a valid inertia.</summary>
     internal const float MinimumShapeSize = 1e-4f;
 
@@ -25,9 +34,11 @@ public sealed partial class PhysicsScene : IDisposable
     private readonly List<Collider> _pending = [];
     private readonly List<Collider> _statics = [];
     private readonly List<Collider> _triggers = [];
-    private readonly List<RigidBody> _bodies = [];
+    private readonly List<RigidBody> _bodies = new(StockedHandles);
     private readonly List<RigidBody> _dirtyBodies = [];
     private readonly List<Collider> _scratchColliders = [];
+    private readonly Queue<JitterBody> _spareHandles = new(MaxSpareHandles);
+    private readonly HandleDefaults _defaults;
     private bool _flushing;
 
     static PhysicsScene() => StaticState.Register(ResetCurrent);
@@ -36,6 +47,11 @@ public sealed partial class PhysicsScene : IDisposable
     {
         EngineWorld = world;
         _jitter = new JitterWorld { Gravity = new JVector(0f, -9.81f, 0f) };
+        var sample = _jitter.CreateRigidBody();
+        _defaults = new HandleDefaults(sample.Friction, sample.Restitution, sample.Damping);
+        _jitter.Remove(sample);
+        // Stocked at the start, so the first strips pushed off while peeling make none.
+        for (var i = 0; i < StockedHandles; i++) ReturnHandle(_jitter.CreateRigidBody());
         _stepHandler = Step;
         world.PhysicsPhase += _stepHandler;
     }
@@ -96,7 +112,10 @@ public sealed partial class PhysicsScene : IDisposable
     public int RigidBodyCount => _bodies.Count;
 
     /// <summary>The simulation's own body count, without its fixed world anchor; equals <see cref="BodyCount"/>.</summary>
-    internal int SimulationBodyCount => _jitter.RigidBodies.Count - 1;
+    internal int SimulationBodyCount => _jitter.RigidBodies.Count - 1 - _spareHandles.Count;
+
+    /// <summary>Removed bodies kept, shapeless and still, for the next body or static collider.</summary>
+    internal int SpareHandleCount => _spareHandles.Count;
 
     /// <summary>One simulation step: settle pending changes, push poses in, step, pull poses out, report triggers.</summary>
     public void Step(float deltaTime)
@@ -291,7 +310,7 @@ public sealed partial class PhysicsScene : IDisposable
             var shape = collider.InnerShape ??= collider.CreateShape();
             collider.GetWorldShape(out var center, out var rotation, out var size);
             collider.ApplyShapeSize(shape, size);
-            var handle = _jitter.CreateRigidBody();
+            var handle = TakeHandle(dynamic: false);
             handle.MotionType = MotionType.Static;
             handle.Tag = collider;
             handle.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -332,7 +351,7 @@ public sealed partial class PhysicsScene : IDisposable
         _statics.Remove(collider);
         try
         {
-            _jitter.Remove(handle);
+            ReturnHandle(handle);
         }
         catch (Exception exception)
         {
@@ -367,7 +386,7 @@ public sealed partial class PhysicsScene : IDisposable
 
     internal Jitter2.Dynamics.RigidBody AddBody(RigidBody body)
     {
-        var handle = _jitter.CreateRigidBody();
+        var handle = TakeHandle(dynamic: true);
         handle.Tag = body;
         body.Scene = this;
         body.SceneIndex = _bodies.Count;
@@ -410,11 +429,58 @@ public sealed partial class PhysicsScene : IDisposable
         if (handle is null) return;
         try
         {
-            _jitter.Remove(handle);
+            ReturnHandle(handle);
         }
         catch (Exception exception)
         {
             Log.Exception(exception, $"Removing the body of {body} failed");
         }
     }
+
+    // Spare handles ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// A simulation body as a new one comes: no shapes, at rest at the origin, default material, dynamic for a
+    /// body and static for a static collider. A spare is handed out only once the simulation has put it to
+    /// sleep. One still awake would be put to sleep by the next step: waking an awake body leaves its group
+    /// unmarked, and the step settles who sleeps from the marks of the step before, before it moves anything.
+    /// The new body would then hang where it was made.
+    /// </summary>
+    private JitterBody TakeHandle(bool dynamic)
+    {
+        if (!_spareHandles.TryPeek(out var handle) || handle.IsActive) return _jitter.CreateRigidBody();
+        _spareHandles.Dequeue();
+        // Leaving static wakes an asleep body, and its group, for the next step.
+        if (dynamic) handle.MotionType = MotionType.Dynamic;
+        return handle;
+    }
+
+    /// <summary>
+    /// Keeps a removed body in the simulation as a shapeless static one, which takes no part in a step and is
+    /// asleep from the second step on, with everything a user may have set put back, so the next user cannot
+    /// tell it from a new body.
+    /// </summary>
+    private void ReturnHandle(JitterBody handle)
+    {
+        if (_spareHandles.Count >= MaxSpareHandles)
+        {
+            _jitter.Remove(handle);
+            return;
+        }
+        JitterMath.RemoveAllShapes(handle);
+        handle.Tag = null;
+        // Static drops its velocities and its links to other bodies, and asks for sleep.
+        handle.MotionType = MotionType.Static;
+        handle.AffectedByGravity = true;
+        handle.Friction = _defaults.Friction;
+        handle.Restitution = _defaults.Restitution;
+        handle.Damping = _defaults.Damping;
+        handle.Position = JVector.Zero;
+        handle.Orientation = JQuaternion.Identity;
+        handle.SetMassInertia(1f);
+        handle.SetActivationState(false);
+        _spareHandles.Enqueue(handle);
+    }
+
+    private readonly record struct HandleDefaults(float Friction, float Restitution, (float Linear, float Angular) Damping);
 }

@@ -452,7 +452,7 @@ public sealed partial class PhysicsScene : IDisposable
     /// <summary>
     /// A simulation body as a new one comes: no shapes, at rest at the origin, default material, dynamic for a
     /// body and static for a static collider. The owner's own parked body comes first, then the oldest spare,
-    /// and only one the simulation has put to sleep. One still awake would be put to sleep by the next step:
+    /// and only one the simulation has put to sleep. One still awake may be put to sleep by the next step:
     /// waking an awake body leaves its group unmarked, and a step settles who sleeps from the marks of the
     /// step before, before it moves anything. The new body would then hang where it was made.
     /// </summary>

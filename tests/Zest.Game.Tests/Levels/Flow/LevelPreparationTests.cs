@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Peelable;
+using Zest.Platform.Rendering;
 
 namespace Zest.Game.Tests.Levels.Flow;
 
@@ -102,6 +103,9 @@ public sealed class LevelPreparationTests
         game.EarnReward();
         game.PressNext();
         Assert.Equal(1, game.Level.levelI);
+        // The textures of a prepared level were asked to go up to the GPU before its start; the running level shares them.
+        var skin = PeelableController.instance!.meshFilter!.GetComponent<MeshRenderer>()!.SharedMaterial!.mainTexture!;
+        Assert.Equal(prepared, GpuWarmup.Textures.Contains(skin));
         return Stroke(game);
     }
 

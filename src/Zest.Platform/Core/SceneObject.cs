@@ -109,7 +109,7 @@ public sealed partial class SceneObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.SceneObject.ActiveSelf) continue;
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -123,7 +123,7 @@ public sealed partial class SceneObject
     {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in Transform.ChildList) child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -199,7 +199,7 @@ public sealed partial class SceneObject
     {
         IsDestroyed = true;
         foreach (var c in ComponentList) c.MarkDestroyed();
-        foreach (var child in Transform.Children) child.SceneObject.MarkDestroyed();
+        foreach (var child in Transform.ChildList) child.SceneObject.MarkDestroyed();
     }
 
     internal void OnParentChanged()
@@ -248,6 +248,6 @@ public sealed partial class SceneObject
     private void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+        foreach (var child in Transform.ChildList) child.SceneObject.SetSceneRecursive(scene);
     }
 }

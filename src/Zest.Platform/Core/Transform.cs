@@ -50,6 +50,12 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Makes room for <paramref name="count"/> children, for a holder that takes many while the game runs.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
+    // The list itself, for walks that run every frame: a foreach over the read-only view boxes its enumerator.
+    internal List<Transform> ChildList => _children;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -406,13 +406,13 @@ public sealed class World : IDisposable
     private void DisableTree(SceneObject target)
     {
         foreach (var component in target.ComponentList) DeliverDisable(component);
-        foreach (var child in target.Transform.Children) DisableTree(child.SceneObject);
+        foreach (var child in target.Transform.ChildList) DisableTree(child.SceneObject);
     }
 
     private void DestroyTree(SceneObject target)
     {
         foreach (var component in target.ComponentList) FinishComponent(component);
-        foreach (var child in target.Transform.Children) DestroyTree(child.SceneObject);
+        foreach (var child in target.Transform.ChildList) DestroyTree(child.SceneObject);
     }
 
     private void DestroyComponentNow(Component component)

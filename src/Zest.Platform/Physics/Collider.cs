@@ -23,6 +23,8 @@ public abstract class Collider : Component
     [NotCopied] internal int BodyIndex = -1;
     [NotCopied] internal Transform? ResolvedParent;
     [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
+    // Its static body while it is part of a body or switched off: taken up again when it lies static anew.
+    [NotCopied] internal Jitter2.Dynamics.RigidBody? ParkedStatic;
     [NotCopied] internal RigidBodyShape? InnerShape;
     [NotCopied] internal TransformedShape? PlacedShape;
     [NotCopied] internal Matrix4x4 SyncedPose;
@@ -105,6 +107,8 @@ public abstract class Collider : Component
     protected override void OnEnable() => PhysicsScene.Current.AddCollider(this);
 
     protected override void OnDisable() => Scene?.RemoveCollider(this);
+
+    protected override void OnDestroy() => PhysicsScene.ReleaseParked(ref ParkedStatic);
 
     protected internal override void OnCopied(Component original)
     {

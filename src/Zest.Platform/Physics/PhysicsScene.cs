@@ -1,9 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 
 namespace Zest.Platform.Physics;
@@ -14,6 +16,14 @@ namespace Zest.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsScene : IDisposable
 {
+    /// <summary>
+    /// Removed simulation bodies kept for reuse: the simulation cannot take a removed body back, and making
+    /// one allocates, so strips pushed off and colliders switched back and forth would allocate each time.
+    /// </summary>
+    internal const int MaxSpareHandles = 256;
+
+    private const int StockedHandles = 64;
+
     /// <summary>Smallest box side or sphere radius handed to the simulation, so thin pieces keep a valid inertia.</summary>
     internal const float MinimumShapeSize = 1e-4f;
 
@@ -25,10 +35,14 @@ public sealed partial class PhysicsScene : IDisposable
     private readonly List<Collider> _pending = [];
     private readonly List<Collider> _statics = [];
     private readonly List<Collider> _triggers = [];
-    private readonly List<RigidBody> _bodies = [];
+    private readonly List<RigidBody> _bodies = new(StockedHandles);
     private readonly List<RigidBody> _dirtyBodies = [];
     private readonly List<Collider> _scratchColliders = [];
+    private readonly Queue<JitterBody> _spareHandles = new(MaxSpareHandles);
+    private readonly HandleDefaults _defaults;
     private bool _flushing;
+    private int _parkedCount;
+    private readonly List<RigidBodyShape> _roomShapes = [];
 
     static PhysicsScene() => StaticState.Register(ResetCurrent);
 
@@ -36,6 +50,11 @@ public sealed partial class PhysicsScene : IDisposable
     {
         EngineWorld = world;
         _jitter = new JitterWorld { Gravity = new JVector(0f, -9.81f, 0f) };
+        var sample = _jitter.CreateRigidBody();
+        _defaults = new HandleDefaults(sample.Friction, sample.Restitution, sample.Damping);
+        _jitter.Remove(sample);
+        // Stocked at the start, so the first strips pushed off while peeling make none.
+        for (var i = 0; i < StockedHandles; i++) ReturnHandle(_jitter.CreateRigidBody());
         _stepHandler = Step;
         world.PhysicsPhase += _stepHandler;
     }
@@ -96,7 +115,10 @@ public sealed partial class PhysicsScene : IDisposable
     public int RigidBodyCount => _bodies.Count;
 
     /// <summary>The simulation's own body count, without its fixed world anchor; equals <see cref="BodyCount"/>.</summary>
-    internal int SimulationBodyCount => _jitter.RigidBodies.Count - 1;
+    internal int SimulationBodyCount => _jitter.RigidBodies.Count - 1 - _spareHandles.Count - _parkedCount;
+
+    /// <summary>Removed bodies kept, shapeless and still, for the next body or static collider.</summary>
+    internal int SpareHandleCount => _spareHandles.Count;
 
     /// <summary>One simulation step: settle pending changes, push poses in, step, pull poses out, report triggers.</summary>
     public void Step(float deltaTime)
@@ -141,6 +163,13 @@ public sealed partial class PhysicsScene : IDisposable
     internal void AddCollider(Collider collider)
     {
         if (collider.SceneIndex >= 0) return;
+        // Its shapes come with it rather than when it first lies static or joins a body, which may be mid-game
+        // (a strip's pieces join its body at the push).
+        if (collider.Simulated && collider.InnerShape is null)
+        {
+            collider.InnerShape = collider.CreateShape();
+            collider.PlacedShape = new TransformedShape(collider.InnerShape, JVector.Zero);
+        }
         collider.Scene = this;
         collider.SceneIndex = _colliders.Count;
         _colliders.Add(collider);
@@ -291,7 +320,7 @@ public sealed partial class PhysicsScene : IDisposable
             var shape = collider.InnerShape ??= collider.CreateShape();
             collider.GetWorldShape(out var center, out var rotation, out var size);
             collider.ApplyShapeSize(shape, size);
-            var handle = _jitter.CreateRigidBody();
+            var handle = TakeHandle(dynamic: false, ref collider.ParkedStatic);
             handle.MotionType = MotionType.Static;
             handle.Tag = collider;
             handle.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -332,7 +361,7 @@ public sealed partial class PhysicsScene : IDisposable
         _statics.Remove(collider);
         try
         {
-            _jitter.Remove(handle);
+            Park(handle, ref collider.ParkedStatic);
         }
         catch (Exception exception)
         {
@@ -367,7 +396,7 @@ public sealed partial class PhysicsScene : IDisposable
 
     internal Jitter2.Dynamics.RigidBody AddBody(RigidBody body)
     {
-        var handle = _jitter.CreateRigidBody();
+        var handle = TakeHandle(dynamic: true, ref body.ParkedHandle);
         handle.Tag = body;
         body.Scene = this;
         body.SceneIndex = _bodies.Count;
@@ -410,11 +439,138 @@ public sealed partial class PhysicsScene : IDisposable
         if (handle is null) return;
         try
         {
-            _jitter.Remove(handle);
+            Park(handle, ref body.ParkedHandle);
         }
         catch (Exception exception)
         {
             Log.Exception(exception, $"Removing the body of {body} failed");
         }
     }
+
+    // Spare handles ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// A simulation body as a new one comes: no shapes, at rest at the origin, default material, dynamic for a
+    /// body and static for a static collider. The owner's own parked body comes first, then the oldest spare,
+    /// and only one the simulation has put to sleep. One still awake may be put to sleep by the next step:
+    /// waking an awake body leaves its group unmarked, and a step settles who sleeps from the marks of the
+    /// step before, before it moves anything. The new body would then hang where it was made.
+    /// </summary>
+    private JitterBody TakeHandle(bool dynamic, ref JitterBody? parked)
+    {
+        var own = parked;
+        parked = null;
+        // An owner's body of a world replaced since is gone with that world.
+        if (own is not null && !ReferenceEquals(own.World, _jitter)) own = null;
+        if (own is not null) _parkedCount--;
+        JitterBody handle;
+        if (own is not null && !own.IsActive)
+        {
+            handle = own;
+        }
+        else
+        {
+            if (own is not null) Release(own);
+            if (!_spareHandles.TryPeek(out var spare) || spare.IsActive) return _jitter.CreateRigidBody();
+            handle = _spareHandles.Dequeue();
+        }
+        // Leaving static wakes an asleep body, and its group, for the next step.
+        if (dynamic) handle.MotionType = MotionType.Dynamic;
+        return handle;
+    }
+
+    /// <summary>
+    /// Keeps a removed body for its owner (a strip's body between its pushes, a piece's static body while it is
+    /// part of a strip): the lists the simulation grew for it as shapes and contacts came stay with the owner
+    /// that needs them again, so the next push allocates none.
+    /// </summary>
+    private void Park(JitterBody handle, ref JitterBody? parked)
+    {
+        Retire(handle);
+        if (parked is not null && ReferenceEquals(parked.World, _jitter)) Release(parked);
+        else _parkedCount++;
+        parked = handle;
+    }
+
+    /// <summary>
+    /// Gives a body room for <paramref name="count"/> shapes: the simulation grows a body's shape list one
+    /// shape at a time, so a body that later takes many colliders at once (a strip's pieces at its push)
+    /// would allocate then. Shapes are put on and taken off again, with no effect on the body.
+    /// </summary>
+    internal void ReserveShapes(RigidBody body, int count)
+    {
+        if (body.Handle is { } live && ReferenceEquals(live.World, _jitter))
+        {
+            ReserveShapes(live, count);
+            return;
+        }
+        // A body not switched on yet gets its simulation body now, parked, so the room is made here.
+        if (body.ParkedHandle is not { } parked || !ReferenceEquals(parked.World, _jitter))
+        {
+            JitterBody? none = null;
+            parked = TakeHandle(dynamic: false, ref none);
+            Retire(parked);
+            body.ParkedHandle = parked;
+            _parkedCount++;
+        }
+        ReserveShapes(parked, count);
+    }
+
+    private void ReserveShapes(JitterBody handle, int count)
+    {
+        if (handle.Shapes.Count >= count) return;
+        while (_roomShapes.Count < count) _roomShapes.Add(new BoxShape(MinimumShapeSize));
+        var had = handle.Shapes.Count;
+        for (var i = had; i < count; i++) handle.AddShape(_roomShapes[i], MassInertiaUpdateMode.Preserve);
+        for (var i = count - 1; i >= had; i--) handle.RemoveShape(_roomShapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>An owner that goes for good gives its parked body to the spares.</summary>
+    internal static void ReleaseParked(ref JitterBody? parked)
+    {
+        var handle = parked;
+        parked = null;
+        if (handle is null || _current is not { } scene || !ReferenceEquals(handle.World, scene._jitter)) return;
+        scene._parkedCount--;
+        scene.Release(handle);
+    }
+
+    private void Release(JitterBody handle)
+    {
+        if (IsDisposed || !ReferenceEquals(handle.World, _jitter)) return;
+        if (_spareHandles.Count >= MaxSpareHandles)
+        {
+            _jitter.Remove(handle);
+            return;
+        }
+        _spareHandles.Enqueue(handle);
+    }
+
+    private void ReturnHandle(JitterBody handle)
+    {
+        Retire(handle);
+        Release(handle);
+    }
+
+    /// <summary>
+    /// Makes a removed body a shapeless static one, which takes no part in a step and is asleep from the second
+    /// step on, with everything a user may have set put back, so the next user cannot tell it from a new body.
+    /// </summary>
+    private void Retire(JitterBody handle)
+    {
+        JitterMath.RemoveAllShapes(handle);
+        handle.Tag = null;
+        // Static drops its velocities and its links to other bodies, and asks for sleep.
+        handle.MotionType = MotionType.Static;
+        handle.AffectedByGravity = true;
+        handle.Friction = _defaults.Friction;
+        handle.Restitution = _defaults.Restitution;
+        handle.Damping = _defaults.Damping;
+        handle.Position = JVector.Zero;
+        handle.Orientation = JQuaternion.Identity;
+        handle.SetMassInertia(1f);
+        handle.SetActivationState(false);
+    }
+
+    private readonly record struct HandleDefaults(float Friction, float Restitution, (float Linear, float Angular) Damping);
 }

@@ -31,6 +31,8 @@ public sealed class RigidBody : Component, IRigidBody
 
     // Run-time state; a copy starts without it.
     [NotCopied] internal JitterBody? Handle;
+    // Its simulation body while it is switched off, asleep and shapeless: taken up again when it comes back.
+    [NotCopied] internal JitterBody? ParkedHandle;
     [NotCopied] internal PhysicsScene? Scene;
     [NotCopied] internal int SceneIndex = -1;
     [NotCopied] internal bool ShapeDirty;
@@ -225,6 +227,12 @@ public sealed class RigidBody : Component, IRigidBody
         Scene.Flush();
     }
 
+    /// <summary>
+    /// Makes room in the simulation for <paramref name="colliders"/> colliders on this body, switched on or
+    /// off, so a body that takes many at once later (a strip's pieces when it is pushed off) allocates none then.
+    /// </summary>
+    public void ReserveColliders(int colliders) => PhysicsScene.Current.ReserveShapes(this, colliders);
+
     public void WakeUp() => Handle?.SetActivationState(true);
 
     public void Sleep() => Handle?.SetActivationState(false);
@@ -263,6 +271,8 @@ public sealed class RigidBody : Component, IRigidBody
         Scene?.RemoveBody(this);
         Scene = null;
     }
+
+    protected override void OnDestroy() => PhysicsScene.ReleaseParked(ref ParkedHandle);
 
     protected internal override void OnCopied(Component original)
     {

@@ -10,8 +10,9 @@ namespace Zest.Platform.UI;
 public sealed class AnimatorState
 {
     internal readonly List<Transition> Transitions = [];
-    private Transform?[]? _targets;
-    private Vector4[]? _rest;
+    private Transform?[] _targets;
+    private Vector4[] _rest;
+    private bool _resolved;
 
     internal AnimatorState(Animator owner, string name, TweenClip? clip, bool loop)
     {
@@ -19,6 +20,10 @@ public sealed class AnimatorState
         Name = name;
         Clip = clip;
         Loop = loop;
+        // Room for the targets comes with the state: its first play may fall in the middle of a game.
+        var count = clip?.Tweens.Count ?? 0;
+        _targets = count == 0 ? [] : new Transform?[count];
+        _rest = count == 0 ? [] : new Vector4[count];
     }
 
     internal enum When
@@ -73,14 +78,14 @@ public sealed class AnimatorState
     {
         if (Clip is null) return;
         var tweens = Clip.Tweens;
-        if (_targets is null) Resolve();
+        if (!_resolved) Resolve();
         for (var i = 0; i < tweens.Count; i++)
         {
-            var target = _targets![i];
+            var target = _targets[i];
             if (target is null || target.SceneObject.IsDestroyed) continue;
             var tween = tweens[i];
             var value = tween.ValueAt(time);
-            if (tween.Relative) value += _rest![i];
+            if (tween.Relative) value += _rest[i];
             TweenTargets.Write(target, tween.Property, value);
         }
     }
@@ -88,8 +93,12 @@ public sealed class AnimatorState
     private void Resolve()
     {
         var tweens = Clip!.Tweens;
-        _targets = new Transform?[tweens.Count];
-        _rest = new Vector4[tweens.Count];
+        _resolved = true;
+        if (_targets.Length != tweens.Count)
+        {
+            _targets = new Transform?[tweens.Count];
+            _rest = new Vector4[tweens.Count];
+        }
         var root = Owner.Transform;
         for (var i = 0; i < tweens.Count; i++)
         {

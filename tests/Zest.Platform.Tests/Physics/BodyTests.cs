@@ -263,6 +263,48 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_removed_body_is_reused_by_a_later_one_and_carries_nothing_over()
+    {
+        Floor();
+        var old = Crate(new Vector3(0, 3, 0));
+        old.IsKinematic = true;
+        old.UseGravity = false;
+        old.Friction = 0.9f;
+        old.Restitution = 0.8f;
+        old.Velocity = new Vector3(5, 0, 0);
+        Host.RunFor(0.2f);
+        var handle = old.Handle;
+        var simulationBodies = Scene.SimulationBodyCount + Scene.SpareHandleCount;
+
+        SceneObject.Destroy(old.SceneObject);
+        Host.Step();
+        Assert.Equal(Scene.BodyCount, Scene.SimulationBodyCount);
+        // Spares go round in turn, once asleep: new bodies take them until the removed one comes back.
+        Host.RunFor(0.1f);
+        RigidBody? fresh = null;
+        for (var i = 0; i <= PhysicsScene.MaxSpareHandles && fresh is null; i++)
+        {
+            var crate = Crate(new Vector3(0, 100, 0));
+            if (ReferenceEquals(crate.Handle, handle)) fresh = crate;
+            else SceneObject.Destroy(crate.SceneObject);
+        }
+        Assert.NotNull(fresh);
+        Host.Step();
+        Assert.Equal(simulationBodies, Scene.SimulationBodyCount + Scene.SpareHandleCount);
+        Assert.Equal(Scene.BodyCount, Scene.SimulationBodyCount);
+        Assert.Equal(2, Scene.ShapeCount);
+        Assert.Equal(fresh.Friction, handle!.Friction);
+        Assert.Equal(fresh.Restitution, handle.Restitution);
+        var start = Host.World.Clock.FixedTime;
+        Host.RunFor(1f);
+
+        // Falls as a new body does: dynamic, under gravity, from rest.
+        var t = Host.World.Clock.FixedTime - start;
+        Assert.InRange(fresh.Velocity.Y, -9.81f * (t + 0.04f) - 0.1f, -9.81f * (t - 0.04f) + 0.1f);
+        Assert.Equal(0f, fresh.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_body_enabled_again_keeps_its_drag()
     {
         var body = Crate(new Vector3(0, 100, 0));

@@ -42,7 +42,8 @@ public sealed class Centralizer : Component
         public SceneObject go => _go ??= mono.SceneObject;
     }
 
-    public sealed class DelayedAct
+    // A value, kept in the list itself: a floater's expiry is registered several times a second while peeling.
+    public struct DelayedAct
     {
         public Action? act;
         public float time;

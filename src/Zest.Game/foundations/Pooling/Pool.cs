@@ -163,6 +163,12 @@ public static class Pool
         {
             if (components[i] is PooledItem item) return item;
         }
+        return RestoreItem(copy, original);
+    }
+
+    // Apart from ItemOf: the lambda's captured template would otherwise be allocated at every hand-out.
+    private static PooledItem RestoreItem(SceneObject copy, SceneObject original)
+    {
         Log.Warning($"Pooled copy '{copy.Name}' had lost its PooledItem; adding a new one");
         return copy.AddComponent<PooledItem>(added => added.original = original);
     }

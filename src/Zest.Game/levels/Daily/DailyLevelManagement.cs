@@ -223,11 +223,10 @@ public sealed class DailyLevelManagement : Component
         _shownSecond = second;
         _shownText = second < 0
             ? string.Empty
-            : TwoDigits(second / 3600) + ":" + fixtwodigits((int)(second / 60 % 60)) + ":" + fixtwodigits((int)(second % 60));
+            // Written in one string: the parts joined would each be a string of their own, every second.
+            : string.Create(CultureInfo.InvariantCulture, $"{second / 3600:00}:{second / 60 % 60:00}:{second % 60:00}");
         return _shownText;
     }
-
-    private static string TwoDigits(long hours) => hours >= 100 ? hours.ToString(CultureInfo.InvariantCulture) : fixtwodigits((int)hours);
 
     /// <summary>
     /// The stored draw time, or now when it lies ahead of the clock (a clock set back, a moved time zone, a

@@ -33,9 +33,19 @@ public sealed class BulletStyleTutorial : Component
             return;
         }
         root?.SetActive(true);
+        LayOutPromptTexts();
         if (intereactionDetectionButton is null) return;
         intereactionDetectionButton.onClick.RemoveAllListeners();
         intereactionDetectionButton.onClick.AddListener(_showPrompt ??= ShowPrompt);
+    }
+
+    // The card's texts are laid out while the scene is made, not when the first stroke ends mid-peel.
+    private void LayOutPromptTexts()
+    {
+        if (prompt is null) return;
+        var texts = new List<Text>();
+        prompt.GetComponentsInChildren(texts, includeInactive: true);
+        foreach (var text in texts) _ = text.PreferredHeight;
     }
 
     private void ShowPrompt()

@@ -130,6 +130,9 @@ public sealed class PeelBuilder
             // Parked disabled: it joins the physics at the strip's push, not while it is cut.
             strip.rgbd = strip.root.SceneObject.AddComponent<RigidBody>();
             strip.rgbd.Enabled = false;
+            // Its pieces join the body at the push, and hang under its root meanwhile: room for all of them.
+            strip.rgbd.ReserveColliders(strip.colliders.Capacity);
+            strip.root.ReserveChildren(2 + strip.colliders.Capacity);
             SpareStrips.Push(strip);
         }
         // Cross-sections for about half of those strips' length, and room for all of them to come back.

@@ -100,9 +100,14 @@ public sealed class TrashManager : Component
         return FLOOR_SCALE + (1f - FLOOR_SCALE) * f;
     }
 
+    /// <summary>Strips the trash makes room for up front, so a full bowl does not grow its lists mid-game.</summary>
+    public const int EXPECTED_STRIPS = 64;
+
     protected override void OnCreate()
     {
         instance = this;
+        oldPeels.EnsureCapacity(EXPECTED_STRIPS);
+        Transform.ReserveChildren(EXPECTED_STRIPS);
         StartRoutine(Settle());
     }
 

@@ -64,4 +64,43 @@ public sealed class RecycledStripTests
             Assert.True(strip.fiberFrontMesh.VertexCount > 0);
         }
     }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(300)]
+    public void Strips_that_come_back_fall_when_pushed_off_round_after_round(int framesPerSecond)
+    {
+        using var game = new StrokeGame(framesPerSecond);
+        var trash = TrashManager.instance!;
+        var checkedStrips = 0;
+        for (var round = 0; round < 5; round++)
+        {
+            var x = -0.3f + 0.12f * round;
+            Stroke(game, x, 0.8f);
+            game.Host.RunFor(2.5f);
+            var cleared = trash.oldPeels.ToList();
+            foreach (var strip in cleared) strip.root.Position = trash.trashDiscardPoint!.Position - new Vector3(0f, 1f, 0f);
+            game.Host.Step();
+
+            // The cleared strips' bodies went back a frame ago; the next strips take them at once.
+            Stroke(game, x + 0.06f, 0.4f);
+            game.Host.RunFor(0.3f);
+            foreach (var strip in cleared.Where(s => !s.IsTrashed))
+            {
+                checkedStrips++;
+                Assert.False(strip.rgbd!.IsSleeping && strip.root.Position.Y > strip.ejectYpos - 0.05f,
+                    $"round {round}: strip {strip.peelID} hangs where it was pushed off, asleep");
+                Assert.True(strip.root.Position.Y < strip.ejectYpos - 0.05f, $"round {round}: strip {strip.peelID} did not fall");
+            }
+        }
+        Assert.True(checkedStrips >= 3, $"only {checkedStrips} strips came back");
+    }
+
+    private static void Stroke(StrokeGame game, float x, float seconds)
+    {
+        var from = game.FingerFor(new Vector3(x, -0.5f, -1f));
+        var to = game.FingerFor(new Vector3(x, 0.5f, -1f));
+        game.Stroke(t => Vector2.Lerp(from, to, t), seconds);
+    }
 }

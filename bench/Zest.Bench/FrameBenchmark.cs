@@ -92,7 +92,7 @@ public static class FrameBenchmark
     /// A slow vertical zig-zag through the screen centre, drifting sideways, held down throughout; lifted
     /// for a frame every 600 frames so strips also end and new ones start.
     /// </summary>
-    private static void ZigZag(HeadlessHost host, int frame)
+    internal static void ZigZag(HeadlessHost host, int frame)
     {
         var w = host.Options.Width;
         var h = host.Options.Height;

@@ -12,6 +12,7 @@ public static class Program
     // dotnet run -c Release --project bench/Zest.Bench -- soak [LEVELS]     (memory and objects over a long session)
     // dotnet run -c Release --project bench/Zest.Bench -- download [MB]     (download throughput and memory held)
     // xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- render   (window)
+    // xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- render game   (the game scene against a bare loop)
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return RenderBenchmark.Run(args[1..]);

@@ -1,5 +1,6 @@
 // Run under a virtual screen (or on a desktop without xvfb-run):
 //   xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- render [frames]
+//   ... -- render game [frames]     (the real game scene against a bare loop: see GameRenderBenchmark)
 // Draws a lit 20 000-vertex mesh, rewritten every frame, first through the engine (World.Step with the
 // scene layer, and the UI probe's full screen of widgets over it through the UI layer), then with a bare
 // raylib loop drawing and rewriting the same mesh, and prints frame times, their ratio and bytes per frame.
@@ -32,6 +33,8 @@ public static class RenderBenchmark
 
     public static int Run(string[] args)
     {
+        var game = args.Length > 0 && args[0] == "game";
+        if (game) args = args[1..];
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -43,6 +46,7 @@ public static class RenderBenchmark
         }
         try
         {
+            if (game) return GameRenderBenchmark.Run(frames);
             var sphere = MeshPrimitives.Sphere(1.2f, 140, 140, "bench sphere");
             Console.WriteLine($"mesh: {sphere.VertexCount} vertices, {sphere.IndexCount / 3} triangles, rewritten every frame; {frames} frames after {WarmupFrames} warm-up");
             var engine = Engine(sphere, frames, widgets: true, out var layers);
@@ -117,7 +121,7 @@ public static class RenderBenchmark
         }
     }
 
-    private static double Median(Span<double> times)
+    internal static double Median(Span<double> times)
     {
         times.Sort();
         return times[times.Length / 2];
@@ -224,13 +228,21 @@ public static class RenderBenchmark
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, type);
     }
 
-    private static Result Measure(int frames, Action frame)
+    private static Result Measure(int frames, Action frame) => Measure(frames, WarmupFrames, static () => { }, frame);
+
+    /// <summary>Times <paramref name="frame"/> after a warm-up; <paramref name="beforeFrame"/> (input scripting) runs untimed.</summary>
+    internal static Result Measure(int frames, int warmupFrames, Action beforeFrame, Action frame)
     {
-        for (var i = 0; i < WarmupFrames; i++) frame();
+        for (var i = 0; i < warmupFrames; i++)
+        {
+            beforeFrame();
+            frame();
+        }
         var times = new double[frames];
         long bytes = 0;
         for (var i = 0; i < frames; i++)
         {
+            beforeFrame();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             frame();
@@ -241,10 +253,10 @@ public static class RenderBenchmark
         return new Result(times[frames / 2], times[(int)(frames * 0.99)], (double)bytes / frames);
     }
 
-    private static void Report(string name, Result result) =>
+    internal static void Report(string name, Result result) =>
         Console.WriteLine($"{name,-44} median {result.Median,7:F3} ms   p99 {result.P99,7:F3} ms   {result.BytesPerFrame,8:F1} bytes allocated per frame");
 
-    private readonly record struct Result(double Median, double P99, double BytesPerFrame);
+    internal readonly record struct Result(double Median, double P99, double BytesPerFrame);
 
     private readonly record struct LayerTimes(double Scene, double Ui, int Graphics);
 }

@@ -13,7 +13,7 @@ public sealed partial class UiLayer
     private const int ShadowLayers = 8;
     private const int RadialSegments = 96;
 
-    private static void DrawImage(Image image, UiRect rect, Rectangle local, float alpha, float pixelsPerUnit, bool rotated)
+    private void DrawImage(Image image, UiRect rect, Rectangle local, float alpha, float pixelsPerUnit, bool rotated)
     {
         var color = image.DrawColor(alpha);
         var radius = MathF.Max(0f, MathF.Min(image.cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f));
@@ -42,6 +42,7 @@ public sealed partial class UiLayer
             var width = MathF.Min(image.outlineWidth, MathF.Min(rect.Width, rect.Height) * 0.5f);
             var inner = new Rectangle(local.X + width, local.Y + width, local.Width - 2 * width, local.Height - 2 * width);
             var outline = image.outlineColor;
+            _shapes++;
             RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, MathF.Max(0f, radius - width)), Segments(radius, pixelsPerUnit), width,
                 ToRaylib(outline with { A = outline.A * alpha * image.StateTint.A }));
         }
@@ -49,9 +50,10 @@ public sealed partial class UiLayer
 
     private static Rectangle ToLocal(UiRect rect) => new(rect.X, -rect.YMax, rect.Width, rect.Height);
 
-    private static void DrawRounded(Rectangle local, float radius, float pixelsPerUnit, Raylib_cs.Color color)
+    private void DrawRounded(Rectangle local, float radius, float pixelsPerUnit, Raylib_cs.Color color)
     {
         if (local.Width <= 0f || local.Height <= 0f) return;
+        _shapes++;
         if (radius <= 0.01f)
         {
             RL.DrawRectangleRec(local, color);
@@ -69,7 +71,7 @@ public sealed partial class UiLayer
     private static int Segments(float radius, float pixelsPerUnit) => Math.Clamp((int)(radius * pixelsPerUnit / 2.5f), 4, 18);
 
     /// <summary>Rounded rectangles growing outward with little alpha each, so the edge fades smoothly.</summary>
-    private static void DrawShadow(Image image, Rectangle local, float radius, float alpha, float pixelsPerUnit)
+    private void DrawShadow(Image image, Rectangle local, float radius, float alpha, float pixelsPerUnit)
     {
         var shadow = image.shadowColor;
         var total = Math.Clamp(shadow.A * alpha * image.StateTint.A, 0f, 0.999f);
@@ -86,7 +88,7 @@ public sealed partial class UiLayer
         }
     }
 
-    private static void DrawSprite(Image image, Zest.Platform.Rendering.Sprite sprite, UiRect rect, Color color)
+    private void DrawSprite(Image image, Zest.Platform.Rendering.Sprite sprite, UiRect rect, Color color)
     {
         var texture = RaylibTextureCache.Shared.Get(sprite.Texture);
         var area = image.SpriteRect(rect);
@@ -114,11 +116,12 @@ public sealed partial class UiLayer
         if (shown.Width <= 0f || shown.Height <= 0f) return;
         // Texture rows are stored bottom first: a negative height turns the picture upright.
         var source = new Rectangle(srcX, srcY, srcW, -srcH);
+        _shapes++;
         RL.DrawTexturePro(texture, source, ToLocal(shown), Vector2.Zero, 0f, ToRaylib(color));
     }
 
     /// <summary>A fan about the centre, clockwise (or not) from the fill origin, over an ellipse when fully rounded.</summary>
-    private static void DrawRadial(Image image, UiRect rect, float radius, Color color, (Texture2D Texture, Zest.Platform.Rendering.Sprite Sprite)? textured)
+    private void DrawRadial(Image image, UiRect rect, float radius, Color color, (Texture2D Texture, Zest.Platform.Rendering.Sprite Sprite)? textured)
     {
         var fill = image.fillAmount;
         if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
@@ -129,6 +132,7 @@ public sealed partial class UiLayer
         var centre = rect.Center;
         var tint = ToRaylib(color);
 
+        _shapes++;
         Rlgl.CheckRenderBatchLimit(segments * 3);
         if (textured is { } t) Rlgl.SetTexture(t.Texture.Id);
         Rlgl.Begin((int)DrawMode.Triangles);

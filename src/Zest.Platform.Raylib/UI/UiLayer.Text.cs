@@ -21,6 +21,7 @@ public sealed partial class UiLayer
             {
                 ref readonly var glyph = ref glyphs[i];
                 if (glyph.Codepoint <= ' ') continue;
+                _shapes++;
                 font.Draw(glyph.Codepoint, new Vector2(glyph.X, glyph.Y) + offset, glyph.Size, pixelsPerUnit, tint);
             }
         }
@@ -30,11 +31,12 @@ public sealed partial class UiLayer
             if (glyph.Codepoint <= ' ') continue;
             var color = text.GlyphColor(glyph, drawColor);
             if (color.A <= 0f) continue;
+            _shapes++;
             font.Draw(glyph.Codepoint, new Vector2(glyph.X, glyph.Y), glyph.Size, pixelsPerUnit, ToRaylib(color));
         }
     }
 
-    private static void DrawParticles(UiParticleEffect effect, float alpha)
+    private void DrawParticles(UiParticleEffect effect, float alpha)
     {
         var particles = effect.Particles;
         for (var i = 0; i < particles.Length; i++)
@@ -42,6 +44,7 @@ public sealed partial class UiLayer
             ref readonly var particle = ref particles[i];
             var color = ToRaylib(effect.ParticleColor(particle, alpha));
             if (color.A == 0) continue;
+            _shapes++;
             var position = new Vector2(particle.Position.X, -particle.Position.Y);
             if (effect.shape == ParticleShape.Circle)
             {

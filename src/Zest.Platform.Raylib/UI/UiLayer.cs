@@ -12,9 +12,10 @@ namespace Zest.Platform.Raylib.UI;
 /// <summary>
 /// Draws the interface over the scene: every active canvas in sorting order, its graphics in
 /// hierarchy order, each in its rectangle's own frame (scale and rotation through the drawing
-/// matrix), clipped by masks with the scissor; bars beside a pillar-boxed canvas. Text uses the
-/// system's bold sans through fontconfig, or raylib's font when there is none. Nothing here
-/// allocates per frame.
+/// matrix), clipped by masks with the scissor; bars beside a pillar-boxed canvas. The graphics of a
+/// canvas that stand still are drawn once into a kept picture and shown from it until one of them
+/// changes (see <see cref="CanvasDrawPlan"/>). Text uses the system's bold sans through fontconfig,
+/// or raylib's font when there is none. Nothing here allocates per frame.
 /// </summary>
 public sealed partial class UiLayer : IRaylibLayer
 {
@@ -26,8 +27,12 @@ public sealed partial class UiLayer : IRaylibLayer
     private UiRect _scissor;
     private int _screenWidth;
     private int _screenHeight;
+    private int _shapes;
 
     public int Order => 100;
+
+    /// <summary>The 2-D shapes (rectangles, glyphs, sprites, particles) the widgets turned into in the last frame.</summary>
+    public int ShapeCount { get; private set; }
 
     /// <summary>The colour of the bars beside a canvas in a window wider than it.</summary>
     public Color BarColor { get; init; } = Color.FromHex("#17171D");
@@ -45,6 +50,7 @@ public sealed partial class UiLayer : IRaylibLayer
 
     public void Unload()
     {
+        DropAllPictures();
         if (_previousMetrics is not null) Text.Metrics = _previousMetrics;
         _bold?.Dispose();
         _regular?.Dispose();
@@ -55,24 +61,27 @@ public sealed partial class UiLayer : IRaylibLayer
     public void Draw(World world)
     {
         if (_bold is null) Load();
+        _shapes = 0;
+        PicturesRedrawn = 0;
+        GraphicsDrawnDirectly = 0;
         CanvasRegistry.Prepare();
         _screenWidth = world.Input.ScreenWidth;
         _screenHeight = world.Input.ScreenHeight;
         var canvases = CanvasRegistry.DrawOrder;
-        if (canvases.Count == 0) return;
+        if (canvases.Count == 0)
+        {
+            ShapeCount = 0;
+            return;
+        }
 
         // Mirrored scales and the fan of radial fills must not be culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         try
         {
-            for (var c = 0; c < canvases.Count; c++)
-            {
-                var canvas = canvases[c];
-                var root = canvas.RootCanvas;
-                var items = canvas.Items;
-                for (var i = 0; i < items.Count; i++) DrawItem(items[i], root);
-            }
+            var frame = world.Clock.FrameCount;
+            for (var c = 0; c < canvases.Count; c++) DrawCanvas(canvases[c], frame);
+            DropUnusedPictures(frame);
             // Last, so that nothing drawn past the canvas's edge shows in the bars.
             SetScissor(false, default);
             DrawBars(canvases[0].RootCanvas);
@@ -82,6 +91,7 @@ public sealed partial class UiLayer : IRaylibLayer
             SetScissor(false, default);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            ShapeCount = _shapes;
         }
     }
 
@@ -113,7 +123,7 @@ public sealed partial class UiLayer : IRaylibLayer
         var scaleY = (matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21) / scaleX;
         var pivotX = area.X + matrix.M31 * scale;
         var pivotY = _screenHeight - (area.Y + matrix.M32 * scale);
-        var pixelsPerUnit = MathF.Max(MathF.Abs(scaleX), MathF.Abs(scaleY)) * scale;
+        var pixelsPerUnit = MathF.Max(MathF.Abs(scaleX), MathF.Abs(scaleY)) * scale * _drawScale;
 
         var clip = item.Clip;
         var clipped = item.Clipped;
@@ -177,7 +187,9 @@ public sealed partial class UiLayer : IRaylibLayer
         var top = (int)MathF.Floor(_screenHeight - pixels.YMax);
         var width = (int)MathF.Ceiling(pixels.XMax) - x;
         var height = (int)MathF.Ceiling(_screenHeight - pixels.Y) - top;
-        RL.BeginScissorMode(x, top, Math.Max(0, width), Math.Max(0, height));
+        // Inside a kept picture, whose pixels are smaller than the window's.
+        var k = _drawScale;
+        RL.BeginScissorMode(x * k, top * k, Math.Max(0, width) * k, Math.Max(0, height) * k);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color color) => new(color.R8, color.G8, color.B8, color.A8);

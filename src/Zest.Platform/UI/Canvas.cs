@@ -22,8 +22,12 @@ public sealed class Canvas : Component
     public bool overrideSorting;
 
     [NotCopied] private List<UiDrawItem>? _items;
+    [NotCopied] private CanvasDrawPlan? _drawPlan;
 
     internal List<UiDrawItem> Items => _items ??= [];
+
+    /// <summary>Which of this canvas's graphics stand still and may be drawn from a kept picture.</summary>
+    internal CanvasDrawPlan DrawPlan => _drawPlan ??= new CanvasDrawPlan();
 
     /// <summary>Not inside another enabled canvas.</summary>
     public bool IsRootCanvas

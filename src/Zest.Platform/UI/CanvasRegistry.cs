@@ -88,7 +88,7 @@ internal static class CanvasRegistry
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
             {
                 graphic.PrepareForDrawing(rectTransform.LayoutRect);
-                unit.Items.Add(new UiDrawItem(graphic, alpha, clip, clipped, blocks));
+                unit.Items.Add(DrawItem(graphic, rectTransform, alpha, clip, clipped, blocks));
             }
         }
         if (masks)
@@ -116,6 +116,25 @@ internal static class CanvasRegistry
             }
             Visit(childRect, childUnit, alpha, clip, clipped, blocks);
         }
+    }
+
+    private static UiDrawItem DrawItem(Graphic graphic, RectTransform rectTransform, float alpha, UiRect clip, bool clipped, bool blocks)
+    {
+        var rect = rectTransform.LayoutRect;
+        var matrix = rectTransform.LayoutMatrix;
+        var hash = default(DrawStateHash);
+        hash.AddIdentity(graphic);
+        hash.Add(graphic.color);
+        hash.Add(graphic.StateTint);
+        hash.Add(matrix);
+        hash.Add(rect);
+        hash.Add(alpha);
+        hash.Add(clipped);
+        if (clipped) hash.Add(clip);
+        graphic.AddDrawState(ref hash);
+        var bounds = graphic.DrawsNothing(alpha) ? default : RectTransform.Bounds(graphic.DrawnBounds(rect), matrix);
+        if (clipped) bounds = bounds.Intersect(clip);
+        return new UiDrawItem(graphic, alpha, clip, clipped, blocks, hash.Value, bounds);
     }
 
     private static void SortByOrder()

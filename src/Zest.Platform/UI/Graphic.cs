@@ -37,6 +37,20 @@ public abstract class Graphic : Component
     {
     }
 
+    /// <summary>
+    /// Adds to <paramref name="hash"/> what this graphic's picture depends on beyond its colour, tint, rectangle
+    /// and what its canvas adds; called by the layout pass after <see cref="PrepareForDrawing"/>.
+    /// </summary>
+    internal virtual void AddDrawState(ref DrawStateHash hash)
+    {
+    }
+
+    /// <summary>Where this graphic may put pixels, in its rectangle's own frame (y up); its rectangle by default.</summary>
+    internal virtual UiRect DrawnBounds(UiRect rect) => rect;
+
+    /// <summary>Whether the graphic puts no pixel at all with the canvas groups' <paramref name="groupAlpha"/> (an invisible touch area).</summary>
+    internal virtual bool DrawsNothing(float groupAlpha) => DrawColor(groupAlpha).A <= 0f;
+
     /// <summary>The colour to draw with: <see cref="color"/>, the state tint and the groups' alpha.</summary>
     internal Color DrawColor(float groupAlpha) => new(
         color.R * StateTint.R,

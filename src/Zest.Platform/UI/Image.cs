@@ -101,6 +101,39 @@ public sealed class Image : Graphic
         _ => MathF.PI,
     };
 
+    internal override void AddDrawState(ref DrawStateHash hash)
+    {
+        // A sprite's rectangle never changes; its texture's pixels may.
+        hash.AddIdentity(sprite);
+        if (sprite is not null)
+        {
+            hash.AddIdentity(sprite.Texture);
+            hash.Add(sprite.Texture.Version);
+        }
+        hash.Add((int)fillMethod);
+        hash.Add(_fillAmount);
+        hash.Add(fillOrigin);
+        hash.Add(fillClockwise);
+        hash.Add(preserveAspect);
+        hash.Add(cornerRadius);
+        hash.Add(shadowColor);
+        hash.Add(shadowOffset);
+        hash.Add(shadowBlur);
+        hash.Add(outlineColor);
+        hash.Add(outlineWidth);
+    }
+
+    // The shadow and the outline show even when the image's own colour is clear.
+    internal override bool DrawsNothing(float groupAlpha) =>
+        base.DrawsNothing(groupAlpha) && (!HasShadow && !HasOutline || groupAlpha * StateTint.A <= 0f);
+
+    internal override UiRect DrawnBounds(UiRect rect)
+    {
+        if (!HasShadow) return rect;
+        var blur = MathF.Max(0f, shadowBlur);
+        return rect.Union(new UiRect(rect.X + shadowOffset.X - blur, rect.Y + shadowOffset.Y - blur, rect.Width + 2f * blur, rect.Height + 2f * blur));
+    }
+
     public override bool HitsLocalPoint(Vector2 local)
     {
         var rect = RectTransform.LayoutRect;

@@ -161,6 +161,34 @@ public sealed partial class Text : Graphic
 
     internal override void PrepareForDrawing(UiRect rect) => EnsureLayout(rect);
 
+    internal override void AddDrawState(ref DrawStateHash hash)
+    {
+        // Glyphs, their tag colours and the font only change with a new layout.
+        hash.AddIdentity(this);
+        hash.Add(LayoutCount);
+        hash.Add(shadowColor);
+        hash.Add(shadowOffset);
+    }
+
+    /// <summary>Around every glyph's box (glyphs may overflow the rectangle), with the shadow's copy.</summary>
+    internal override UiRect DrawnBounds(UiRect rect)
+    {
+        var glyphs = Glyphs;
+        if (glyphs.Length == 0) return new UiRect(rect.Center.X, rect.Center.Y, 0f, 0f);
+        var bounds = default(UiRect);
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var glyph = ref glyphs[i];
+            if (glyph.Codepoint <= ' ') continue;
+            // A glyph's position is the top-left of its line box, y down; the box is given room on every side.
+            var size = glyph.Size;
+            var box = new UiRect(glyph.X - 0.2f * size, -glyph.Y - 1.2f * size, 1.4f * size, 1.4f * size);
+            bounds = bounds.Width > 0f ? bounds.Union(box) : box;
+        }
+        if (shadowColor.A <= 0f || bounds.Width <= 0f) return bounds;
+        return bounds.Union(new UiRect(bounds.X + shadowOffset.X, bounds.Y + shadowOffset.Y, bounds.Width, bounds.Height));
+    }
+
     protected internal override void OnCopied(Component original)
     {
         _parser = null;

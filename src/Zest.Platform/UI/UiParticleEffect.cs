@@ -75,6 +75,9 @@ public sealed class UiParticleEffect : Graphic
     [NotCopied] private float _emitDebt;
     [NotCopied] private uint _random;
 
+    // Moves on with every emission and simulation step, so a canvas sees live particles change.
+    [NotCopied] private int _moves;
+
     public UiParticleEffect() => raycastTarget = false;
 
     public bool IsPlaying => _playing;
@@ -103,6 +106,7 @@ public sealed class UiParticleEffect : Graphic
     {
         EnsureBuffer();
         for (var i = 0; i < count && _count < _particles!.Length; i++) Spawn(ref _particles[_count++]);
+        _moves++;
     }
 
     /// <summary>Moves the effect on by <paramref name="seconds"/>: emission, then motion and ageing.</summary>
@@ -111,6 +115,7 @@ public sealed class UiParticleEffect : Graphic
         if (seconds <= 0f) return;
         if (_playing) Emission(seconds);
         if (_count == 0) return;
+        _moves++;
         var particles = _particles!;
         var keep = MathF.Pow(MathF.Max(0f, 1f - Math.Clamp(drag, 0f, 1f)), seconds);
         var i = 0;
@@ -130,6 +135,35 @@ public sealed class UiParticleEffect : Graphic
             p.FlutterPhase += p.FlutterRate * seconds;
             i++;
         }
+    }
+
+    internal override void AddDrawState(ref DrawStateHash hash)
+    {
+        hash.Add(_count);
+        if (_count == 0) return;
+        hash.AddIdentity(this);
+        hash.Add(_moves);
+        hash.Add((int)shape);
+        hash.Add(flutter);
+        hash.Add(aspect);
+        hash.Add(fadeOut);
+    }
+
+    /// <summary>Around the live particles, each given room for its turn; nothing when there are none.</summary>
+    internal override UiRect DrawnBounds(UiRect rect)
+    {
+        if (_count == 0) return new UiRect(rect.Center.X, rect.Center.Y, 0f, 0f);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var reach = MathF.Max(1f, aspect);
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var particle = ref _particles![i];
+            var room = new Vector2(particle.Size * reach);
+            min = Vector2.Min(min, particle.Position - room);
+            max = Vector2.Max(max, particle.Position + room);
+        }
+        return UiRect.FromMinMax(min, max);
     }
 
     /// <summary>A particle's colour now, with its fade.</summary>

@@ -29,5 +29,16 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
         return new UiRect(minX, minY, MathF.Max(0f, maxX - minX), MathF.Max(0f, maxY - minY));
     }
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public UiRect Union(UiRect other)
+    {
+        var minX = MathF.Min(X, other.X);
+        var minY = MathF.Min(Y, other.Y);
+        return new UiRect(minX, minY, MathF.Max(XMax, other.XMax) - minX, MathF.Max(YMax, other.YMax) - minY);
+    }
+
+    /// <summary>Whether the two share more than an edge.</summary>
+    public bool Overlaps(UiRect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
     public override string ToString() => FormattableString.Invariant($"(x {X:0.##}, y {Y:0.##}, w {Width:0.##}, h {Height:0.##})");
 }

@@ -4,6 +4,7 @@ using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Screens;
 using Zest.Game.Levels.Stars;
 using Zest.Game.Levels.Themes;
+using Zest.Game.Peeling.Content;
 using Tallowfen.Ad;
 using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
@@ -214,6 +215,8 @@ public sealed class LevelPrefabManager : Component
         completionSeen?.Invoke(this, success, credited);
         canvMan?.ShowSuccessNow();
         canvMan?.successUIController?.ShowCreditedStars(credited, _walletBeforeCredit);
+        // While the success screen shows, the level Next leads to gets ready.
+        LevelPreparation.Begin(NextLevel(out _, out _)?.ContentPath);
         completed?.Invoke(success, credited);
     }
 
@@ -232,28 +235,27 @@ public sealed class LevelPrefabManager : Component
         _leaving = true;
         ShowADNow(() =>
         {
-            var kind = loadType;
-            int li;
-            LevelDefinition? definition;
-            if (kind == LoadType.DAILY)
-            {
-                li = levelI + 1;
-                definition = DailyLevelManagement.instance?.GetLevel(li);
-                // A daily level whose content cannot be played ends the daily road as the fifth does.
-                if (definition is not { IsPlayable: true })
-                {
-                    kind = LoadType.NORMAL;
-                    li = LevelLoader.Last_li;
-                    definition = LevelLoader.FetchPlayableDefinition(ref li);
-                }
-            }
-            else
-            {
-                li = LevelLoader.GetNextLevel_li(levelI);
-                definition = LevelLoader.FetchPlayableDefinition(ref li);
-            }
+            var definition = NextLevel(out var kind, out var li);
             LevelLoader.LoadA_Level(definition, next => MoveTo(kind, li, definition, next));
         }, false);
+    }
+
+    /// <summary>Where Next leads from this level: the next catalogue position, or the next daily slot and after the fifth the normal road.</summary>
+    public LevelDefinition? NextLevel(out LoadType kind, out int li)
+    {
+        kind = loadType;
+        if (kind == LoadType.DAILY)
+        {
+            li = levelI + 1;
+            var daily = DailyLevelManagement.instance?.GetLevel(li);
+            // A daily level whose content cannot be played ends the daily road as the fifth does.
+            if (daily is { IsPlayable: true }) return daily;
+            kind = LoadType.NORMAL;
+            li = LevelLoader.Last_li;
+            return LevelLoader.FetchPlayableDefinition(ref li);
+        }
+        li = LevelLoader.GetNextLevel_li(levelI);
+        return LevelLoader.FetchPlayableDefinition(ref li);
     }
 
     /// <summary>The same level again, on fresh content.</summary>
@@ -261,6 +263,7 @@ public sealed class LevelPrefabManager : Component
     {
         if (!CanLeave()) return;
         _leaving = true;
+        LevelPreparation.Cancel();
         ShowADNow(() => MoveTo(loadType, levelI, levelDefinition, MainGameManager.lastLoadedLevelResource), true);
     }
 
@@ -268,6 +271,7 @@ public sealed class LevelPrefabManager : Component
     public void OnLevels()
     {
         if (suspendedExternally || IsDestroyed) return;
+        LevelPreparation.Cancel();
         var kind = LoadType.NORMAL;
         var focus = -1;
         if (currentLevel is { } running)

@@ -4,6 +4,7 @@ using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Input;
 using Zest.Game.Levels.List;
 using Zest.Game.Levels.Screens;
+using Zest.Game.Peeling.Content;
 using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
@@ -158,6 +159,9 @@ public sealed class MainGameManager : Component
         firstBootTime = Time.GameTime;
         ratingShown = new HardData<bool>(RatingAskedKey, false);
     }
+
+    // A level prepared ahead is taken in by the main thread.
+    protected override void OnUpdate() => LevelPreparation.Poll();
 
     protected override void OnStart()
     {

@@ -49,10 +49,12 @@ public static partial class LevelContentLibrary
             Log.Error($"'{path}' is not a level content path");
             return null;
         }
+        LevelPreparation.Collect(path);
         return Templates.Take(path);
     }
 
-    private static SceneObject? BuildFromAssets(string path)
+    /// <summary>Reads a level's definition and builds its template: plain data, safe on a worker thread.</summary>
+    internal static SceneObject? BuildFromAssets(string path)
     {
         // The path pattern keeps the file inside the assets folder.
         var file = Path.Combine(ResourceLoader.AssetsRoot, path + ".json");

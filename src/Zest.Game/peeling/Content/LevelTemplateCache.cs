@@ -61,6 +61,18 @@ public sealed class LevelTemplateCache
         lock (_gate) return Find(path) ?? Add(path);
     }
 
+    /// <summary>Keeps a template built elsewhere (ahead, off the main thread) unless one is kept for the path already.</summary>
+    public void Keep(string path, SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        lock (_gate)
+        {
+            if (Find(path) is not null) return;
+            while (_entries.Count >= Capacity && ReleaseOldest()) { }
+            _entries.Add((path, template));
+        }
+    }
+
     public bool Contains(string path)
     {
         lock (_gate) return IndexOf(path) >= 0;

@@ -1,0 +1,198 @@
+// Run under a virtual screen:
+//   xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project bench/Zest.Bench -- render game [frames]
+// The real game scene (level 2's orange, the in-level interface up, the pointer peeling along a scripted
+// zig-zag) drawn through the engine's layers, and a bare raylib loop drawing the same meshes with the same
+// materials and as many 2-D shapes as the interface turned into, in one window and one process. They take
+// turns in short blocks, with two more of the game (its interface drawn widget by widget every frame, and not
+// drawn at all), so that a busy machine slows all of them alike.
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Zest.Game.Levels.Catalogue;
+using Zest.Game.Levels.Flow;
+using Zest.Game.Peeling.Cutting;
+using Zest.Game.Peeling.Peelable;
+using Zest.Game.Scenes;
+using Zest.Platform.Hosting;
+using Zest.Platform.Logging;
+using Zest.Platform.Raylib.Rendering;
+using Zest.Platform.Raylib.UI;
+using Camera = Zest.Platform.Rendering.Camera;
+using Color = Zest.Platform.Rendering.Color;
+using ActiveScene = Zest.Platform.Core.Scenes;
+using RL = Raylib_cs.Raylib;
+
+namespace Zest.Bench;
+
+public static class GameRenderBenchmark
+{
+    private const int WarmupFrames = 300;
+    private const int BlockFrames = 50;
+    private const int LevelIndex = 1;
+
+    /// <summary>Runs in the open window; returns a process exit code.</summary>
+    public static int Run(int frames)
+    {
+        var blocks = Math.Max(1, frames / BlockFrames);
+        frames = blocks * BlockFrames;
+        var engine = new Samples(frames);
+        var noInterface = new Samples(frames);
+        var widgetByWidget = new Samples(frames);
+        var bare = new Samples(frames);
+        var sceneTimes = new List<double>(frames);
+        var uiTimes = new List<double>(frames);
+        var shapes = new List<int>(frames);
+        var drawInterface = true;
+        var timing = false;
+        var frame = 0;
+        var redrawn = 0;
+
+        using var host = new HeadlessHost();
+        var scene = new SceneLayer();
+        var ui = new UiLayer();
+        scene.Load();
+        ui.Load();
+        var shader = RL.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
+        BareScene? snapshot = null;
+        try
+        {
+            host.World.DrawPhase += () =>
+            {
+                RL.BeginDrawing();
+                var clear = Camera.Main?.backgroundColor ?? Color.Black;
+                RL.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
+                var start = Stopwatch.GetTimestamp();
+                scene.Draw(host.World);
+                var between = Stopwatch.GetTimestamp();
+                if (drawInterface) ui.Draw(host.World);
+                if (timing && drawInterface && ui.KeepStillGraphics)
+                {
+                    sceneTimes.Add(Stopwatch.GetElapsedTime(start, between).TotalMilliseconds);
+                    uiTimes.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
+                    shapes.Add(ui.ShapeCount);
+                    if (ui.PicturesRedrawn > 0) redrawn++;
+                }
+                RL.EndDrawing();
+            };
+            GameScenes.RegisterAll(host.World.SceneDirector);
+            host.LoadScene(SplashScene.BuildIndex);
+            host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 600);
+            host.Step();
+            var definition = LevelLoader.FetchAppropriateDefinition(LevelIndex);
+            LevelLoader.LoadA_Level(definition, content => MainGameManager.instance!.LoadLevelFromSelection(LoadType.NORMAL, LevelIndex, definition, content));
+            host.Step();
+
+            void GameFrame()
+            {
+                FrameBenchmark.ZigZag(host, frame++);
+                host.Step();
+            }
+            for (var i = 0; i < WarmupFrames; i++) GameFrame();
+            // The shapes of the whole interface, drawn widget by widget for one frame.
+            ui.KeepStillGraphics = false;
+            GameFrame();
+            ui.KeepStillGraphics = true;
+            snapshot = BareScene.Capture(definition?.title ?? "?", ui.ShapeCount);
+            snapshot.Upload(shader);
+            void BareFrame()
+            {
+                snapshot.Rewrite();
+                RL.BeginDrawing();
+                RL.ClearBackground(snapshot.Background);
+                snapshot.Draw(shader);
+                snapshot.DrawShapes();
+                RL.EndDrawing();
+            }
+            for (var i = 0; i < BlockFrames; i++) BareFrame();
+
+            timing = true;
+            for (var b = 0; b < blocks; b++)
+            {
+                drawInterface = true;
+                engine.Run(BlockFrames, GameFrame);
+                ui.KeepStillGraphics = false;
+                widgetByWidget.Run(BlockFrames, GameFrame);
+                ui.KeepStillGraphics = true;
+                drawInterface = false;
+                noInterface.Run(BlockFrames, GameFrame);
+                drawInterface = true;
+                bare.Run(BlockFrames, BareFrame);
+            }
+
+            var peelable = PeelableController.instance;
+            var progress = peelable is { targetCount: > 0f } ? (MeshPeeler.instance?.currentProgress ?? 0f) / peelable.targetCount : 0f;
+            Console.WriteLine($"game scene: level {LevelIndex + 1} ({snapshot.Title}), {snapshot.Meshes} meshes with {snapshot.Vertices} vertices "
+                + $"and {snapshot.Shapes} 2-D shapes when the bare loop took them; {frames} frames each in blocks of {BlockFrames} after {WarmupFrames} warm-up; "
+                + $"{progress:P0} of the target peeled by the end");
+            RenderBenchmark.Report("engine (the game scene, World.Step)", engine.Result);
+            RenderBenchmark.Report("engine, the interface drawn widget by widget", widgetByWidget.Result);
+            RenderBenchmark.Report("engine, the interface not drawn", noInterface.Result);
+            RenderBenchmark.Report("bare raylib loop (same meshes and shapes)", bare.Result);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms ({shapes.Average():F0} shapes drawn a frame on average, "
+                + $"kept pictures drawn anew in {redrawn} of {frames} frames)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time a frame (all threads): engine {engine.CpuPerFrame:F2} ms, widget by widget {widgetByWidget.CpuPerFrame:F2} ms, no interface {noInterface.CpuPerFrame:F2} ms, bare {bare.CpuPerFrame:F2} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the in-level interface adds: median {engine.Result.Median - noInterface.Result.Median:F3} ms a frame (goal: at most 2 ms); drawn widget by widget {widgetByWidget.Result.Median - noInterface.Result.Median:F3} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"ratio engine / bare: median {engine.Result.Median / bare.Result.Median:F2}, p99 {engine.Result.P99 / bare.Result.P99:F2} (goal: median at most 1.25)"));
+            foreach (var entry in host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).GroupBy(e => e.Message).Take(5))
+            {
+                Console.WriteLine($"the game logged {entry.Count()}x: {entry.Key}");
+            }
+            return 0;
+        }
+        finally
+        {
+            snapshot?.Dispose();
+            RL.UnloadShader(shader);
+            ui.Unload();
+            scene.Unload();
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var copy = values.ToArray();
+        return RenderBenchmark.Median(copy);
+    }
+
+    /// <summary>Frame times and main-thread allocations gathered over several blocks.</summary>
+    private sealed class Samples(int capacity)
+    {
+        private readonly double[] _times = new double[capacity];
+        private int _count;
+        private long _bytes;
+        private TimeSpan _cpu;
+
+        /// <summary>Processor time of the whole process (GL's rasteriser threads included) per frame, in ms.</summary>
+        public double CpuPerFrame => _cpu.TotalMilliseconds / _count;
+
+        public RenderBenchmark.Result Result
+        {
+            get
+            {
+                var sorted = _times.AsSpan(0, _count).ToArray();
+                Array.Sort(sorted);
+                return new RenderBenchmark.Result(sorted[_count / 2], sorted[(int)(_count * 0.99)], (double)_bytes / _count);
+            }
+        }
+
+        public void Run(int frames, Action frame)
+        {
+            var process = Process.GetCurrentProcess();
+            var cpu = process.TotalProcessorTime;
+            for (var i = 0; i < frames; i++)
+            {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                frame();
+                _times[_count++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                _bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            }
+            process.Refresh();
+            _cpu += process.TotalProcessorTime - cpu;
+        }
+    }
+}

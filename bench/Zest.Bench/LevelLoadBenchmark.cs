@@ -58,14 +58,21 @@ public static class LevelLoadBenchmark
         host.Step();
         var starts = new double[count - 1];
         var frameTimes = new List<double>();
+        var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var paused = GC.GetTotalPauseDuration();
+        var allocated = GC.GetTotalAllocatedBytes();
+        (double Time, double Paused) longest = (0, 0);
         for (var li = 1; li < count; li++)
         {
             LevelPreparation.Begin(LevelLoader.FetchAppropriateDefinition(li)?.ContentPath);
             while (LevelPreparation.Pending is not null)
             {
                 var frame = Stopwatch.GetTimestamp();
+                var gcBefore = GC.GetTotalPauseDuration();
                 host.Step();
-                frameTimes.Add(Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+                var time = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+                frameTimes.Add(time);
+                if (time > longest.Time) longest = (time, (GC.GetTotalPauseDuration() - gcBefore).TotalMilliseconds);
                 // The host steps far faster than a window draws; a display's frame rate leaves the worker its time.
                 Thread.Sleep(3);
             }
@@ -75,11 +82,15 @@ public static class LevelLoadBenchmark
             starts[li - 1] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             host.Step();
         }
+        var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        var megabytes = (GC.GetTotalAllocatedBytes() - allocated) / (1024.0 * 1024.0 * (count - 1));
+        var gcs = (GC.CollectionCount(0) - collections.Item1, GC.CollectionCount(1) - collections.Item2, GC.CollectionCount(2) - collections.Item3);
         Array.Sort(starts);
         frameTimes.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level start after Next with the next level prepared, over {count - 1} levels: median {starts[starts.Length / 2]:F2} ms, max {starts[^1]:F2} ms (with the frame after); "
-            + $"frames during preparation: {frameTimes.Count}, median {frameTimes[frameTimes.Count / 2]:F2} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F2} ms, longest {frameTimes[^1]:F2} ms"));
+            + $"frames during preparation: {frameTimes.Count}, median {frameTimes[frameTimes.Count / 2]:F2} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F2} ms, longest {frameTimes[^1]:F2} ms ({longest.Paused:F1} ms of it collecting garbage); "
+            + $"{megabytes:F1} MB allocated a level, collections gen0/gen1/gen2 {gcs.Item1}/{gcs.Item2}/{gcs.Item3}, paused {pause:F1} ms in all"));
     }
 
     private static void Start(int li)

@@ -38,9 +38,12 @@ public sealed class RaylibHost
 
     public void Run(World world, Action<SceneDirector> loadFirstScene)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        using (var display = DisplayCheck.Open(out var problem) ?? throw new InvalidOperationException($"The window could not be opened: {problem}."))
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available?).");

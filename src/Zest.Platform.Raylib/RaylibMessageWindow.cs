@@ -9,8 +9,16 @@ public static class RaylibMessageWindow
     /// <summary>Shows <paramref name="message"/>; returns false when no window could be opened.</summary>
     public static bool Show(string title, string message, RaylibHostOptions options, TimeSpan showFor)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(options.Width, options.Height, title);
+        using (var display = DisplayCheck.Open(out var problem))
+        {
+            if (display is null)
+            {
+                Logging.Log.Warning($"No window: {problem}");
+                return false;
+            }
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.InitWindow(options.Width, options.Height, title);
+        }
         if (!RL.IsWindowReady()) return false;
         try
         {

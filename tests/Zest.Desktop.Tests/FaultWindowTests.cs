@@ -120,6 +120,32 @@ public sealed class FaultWindowTests : IDisposable
         Assert.True(screen[40, 330].Near("#FFFFFF", 8), "the notice card below the title");
     }
 
+    // No server listens on this display, on a socket or on TCP (6000 + 59999 is past the last port).
+    [Theory]
+    [InlineData(":59999")]
+    [InlineData("")]
+    public async Task A_launch_where_no_display_can_be_opened_says_so_and_exits_without_crashing(string display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(SolutionAssembly.Locate("src/Zest.Desktop"));
+        start.Environment["ZEST_DATA_DIR"] = Data;
+        start.Environment["NO_COLOR"] = "1";
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game kept running without a display");
+        var output = await stdout + await stderr;
+        // 139 is a segmentation fault: the window library's own reaction to a display it cannot reach.
+        Assert.True(process.ExitCode == 1, $"exit code {process.ExitCode}:\n{output}");
+        Assert.Contains("The window could not be opened: ", output);
+        Assert.Contains(display == "" ? "no display is set" : $"the display '{display}' cannot be opened", output);
+        using var store = SqlitePreferenceStore.Open(Data);
+        Assert.False(store.HasKey("TOTAL_COMPLETED_LEVEL_COUNT"));
+    }
+
     [WindowFact]
     public void A_data_folder_given_with_a_leading_tilde_is_under_the_home_folder()
     {

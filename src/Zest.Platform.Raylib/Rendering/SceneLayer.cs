@@ -69,6 +69,8 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         DrawCalls = 0;
         _frame++;
+        // One new a frame, so a level's textures go up while the screen before it shows rather than in its first frame.
+        foreach (var texture in GpuWarmup.ForFrame()) RaylibTextureCache.Shared.Get(texture);
         var camera = Camera.Main;
         if (!_loaded || camera is null) return;
 

@@ -53,8 +53,7 @@ public static class GameWindowScript
             cat "$log"
             exit 0
             """);
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "bash", script }) start.ArgumentList.Add(a);
+        var start = VirtualScreen.StartInfo("720x1280x24", "bash", script);
         start.Environment["ZEST_DATA_DIR"] = data;
         start.Environment["NO_COLOR"] = "1";
         using var process = Process.Start(start)!;

@@ -10,19 +10,15 @@ public static class WindowRunner
     /// <summary>The xvfb-run on PATH, or null where it is not installed.</summary>
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
-    /// <summary>Runs <c>dotnet ASSEMBLY ARGUMENTS</c> under xvfb-run, with plain (uncoloured) log lines, and collects what it printed.</summary>
+    /// <summary>Runs <c>dotnet ASSEMBLY ARGUMENTS</c> on a virtual screen of its own, with plain (uncoloured) log lines, and collects what it printed.</summary>
     public static RunResult Run(string assembly, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null, string screen = "720x1280")
     {
-        var start = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var argument in (string[])["-a", "-s", $"-screen 0 {screen}x24", "dotnet", assembly, .. arguments]) start.ArgumentList.Add(argument);
+        if (XvfbRun is null) throw new InvalidOperationException("xvfb-run is not installed");
+        var start = VirtualScreen.StartInfo($"{screen}x24", ["dotnet", assembly, .. arguments]);
         start.Environment["NO_COLOR"] = "1";
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {XvfbRun}");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the virtual screen");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         var limit = timeout ?? DefaultTimeout;

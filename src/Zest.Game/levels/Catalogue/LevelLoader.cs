@@ -86,6 +86,8 @@ public sealed class LevelLoader : Component
             randomlevelcollection.Add(new HardData<int>(key, -1));
         }
         LastRandomIndex = new HardData<int>("LAST_INDEX", 0);
+        // The first level grows behind the splash.
+        LevelPreparation.Begin(FetchAppropriateDefinition(Last_li)?.ContentPath);
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,7 @@
+using Zest.Game.Peeling.Peelable;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Rendering;
 
 namespace Zest.Game.Peeling.Content;
 
@@ -110,6 +112,29 @@ public static class LevelPreparation
             Log.Exception(task.Exception!.GetBaseException(), $"Preparing the content of '{path}' ahead failed; it is built when the level starts");
             return;
         }
-        if (task.Result is { } template) LevelContentLibrary.Templates.Keep(path, template);
+        if (task.Result is not { } template) return;
+        LevelContentLibrary.Templates.Keep(path, template);
+        WarmTextures(template);
+    }
+
+    // The level's textures are uploaded in the frames before it starts; its skin mesh is the running level's own copy.
+    private static void WarmTextures(SceneObject template)
+    {
+        var renderers = new List<MeshRenderer>();
+        template.GetComponentsInChildren(renderers, true);
+        foreach (var renderer in renderers)
+        {
+            foreach (var material in renderer.sharedMaterials) Warm(material);
+        }
+        if (template.GetComponent<PeelableController>() is { } peelable)
+        {
+            Warm(peelable.skinMaterial0);
+            Warm(peelable.skinMaterial1);
+        }
+    }
+
+    private static void Warm(Material? material)
+    {
+        if (material?.mainTexture is { } texture) GpuWarmup.Request(texture);
     }
 }

@@ -17,7 +17,8 @@ namespace Zest.Game.Tests.Levels.Flow;
 /// <summary>The game launched from the splash, as a player starts it, with moves through its levels.</summary>
 internal sealed class GameRig : IDisposable
 {
-    public GameRig(HeadlessHostOptions? options = null)
+    /// <param name="onSplash">Runs once the splash is up, before its first frame.</param>
+    public GameRig(HeadlessHostOptions? options = null, Action? onSplash = null)
     {
         Host = new HeadlessHost(options);
         try
@@ -26,6 +27,7 @@ internal sealed class GameRig : IDisposable
             GameScenes.RegisterAll(Host.World.SceneDirector);
             Services.StartupPrefs.ConsentAnswered();
             Host.LoadScene(SplashScene.BuildIndex);
+            onSplash?.Invoke();
             Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, FramesFor(6f));
             Host.Step();
         }

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Peeling.Cutting;
 using Zest.Game.Peeling.Peelable;
+using Zest.Platform.Rendering;
 
 namespace Zest.Game.Tests.Levels.Flow;
 
-/// <summary>The level after the finished one, made ready while the success screen shows.</summary>
+/// <summary>The level after the finished one, made ready while the success screen shows, and the first one behind the splash.</summary>
 public sealed class LevelPreparationTests
 {
     private const string Level2 = "Levels/Level 2";
@@ -43,6 +44,45 @@ public sealed class LevelPreparationTests
         Assert.Equal(0, game.Level.levelI);
     }
 
+    [Fact]
+    public void The_first_level_grows_behind_the_splash_and_its_start_takes_what_was_prepared()
+    {
+        LevelContentLibrary.ClearCache();
+        string? pending = null;
+        using var game = new GameRig(onSplash: () => pending = LevelPreparation.Pending);
+        Assert.Equal("Levels/Level 1", pending);
+        Assert.Equal(0, game.Level.levelI);
+        // The start waited for the build begun at the splash instead of making a second one.
+        Assert.Null(LevelPreparation.Pending);
+        Assert.Equal("Levels/Level 1", LevelContentLibrary.Templates.Current);
+        Assert.Equal(1, LevelContentLibrary.Templates.Count);
+        _ = StepUntil(game, () => LevelPreparation.BuildsRunning == 0);
+    }
+
+    [Fact]
+    public void The_first_level_prepared_behind_the_splash_plays_as_one_made_when_it_starts()
+    {
+        var ahead = PlayFirstLevel(cancelAtSplash: false);
+        var onDemand = PlayFirstLevel(cancelAtSplash: true);
+        Assert.True(ahead.FirstCut > 0f, "the scripted drag cut the skin");
+        Assert.Equal(onDemand, ahead);
+    }
+
+    private static (int Vertices, float Target, float FirstCut) PlayFirstLevel(bool cancelAtSplash)
+    {
+        LevelContentLibrary.ClearCache();
+        using var game = new GameRig(onSplash: () =>
+        {
+            if (cancelAtSplash) LevelPreparation.Cancel();
+        });
+        Assert.Equal(0, game.Level.levelI);
+        var result = Stroke(game);
+        // A dropped build runs to its end; it must leave nothing for the next test.
+        _ = StepUntil(game, () => LevelPreparation.BuildsRunning == 0);
+        Assert.Equal(1, LevelContentLibrary.Templates.Count);
+        return result;
+    }
+
     private static (int Vertices, float Target, float FirstCut) PlayLevel2(bool prepared, ref int frames)
     {
         LevelContentLibrary.ClearCache();
@@ -63,6 +103,15 @@ public sealed class LevelPreparationTests
         game.EarnReward();
         game.PressNext();
         Assert.Equal(1, game.Level.levelI);
+        // The textures of a prepared level were asked to go up to the GPU before its start; the running level shares them.
+        var skin = PeelableController.instance!.meshFilter!.GetComponent<MeshRenderer>()!.SharedMaterial!.mainTexture!;
+        Assert.Equal(prepared, GpuWarmup.Textures.Contains(skin));
+        return Stroke(game);
+    }
+
+    // The level's size and target, and how much one scripted stroke clears of it.
+    private static (int Vertices, float Target, float FirstCut) Stroke(GameRig game)
+    {
         var peelable = PeelableController.instance!;
         var vertices = peelable.meshFilter!.sharedMesh!.VertexCount;
         var target = peelable.targetCount;

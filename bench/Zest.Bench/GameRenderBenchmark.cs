@@ -41,13 +41,20 @@ public static class GameRenderBenchmark
         var bare = new Samples(frames);
         var sceneTimes = new List<double>(frames);
         var uiTimes = new List<double>(frames);
+        var uiTimesDirect = new List<double>(frames);
         var shapes = new List<int>(frames);
+        var pixelsShown = new List<int>(frames);
         var drawInterface = true;
         var timing = false;
         var frame = 0;
         var redrawn = 0;
+        // ZEST_BENCH_SHOTS=folder keeps the last frame of each way of drawing as a PNG, to compare them by eye.
+        var shots = Environment.GetEnvironmentVariable("ZEST_BENCH_SHOTS");
+        string? shotPath = null;
 
         using var host = new HeadlessHost();
+        // A player who answered the consent dialog on an earlier run: nothing covers the level.
+        host.Store.SetInt("CONSENT_STATUS", 1);
         var scene = new SceneLayer();
         var ui = new UiLayer();
         scene.Load();
@@ -65,13 +72,17 @@ public static class GameRenderBenchmark
                 scene.Draw(host.World);
                 var between = Stopwatch.GetTimestamp();
                 if (drawInterface) ui.Draw(host.World);
+                if (timing && drawInterface && !ui.KeepStillGraphics) uiTimesDirect.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                 if (timing && drawInterface && ui.KeepStillGraphics)
                 {
                     sceneTimes.Add(Stopwatch.GetElapsedTime(start, between).TotalMilliseconds);
                     uiTimes.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                     shapes.Add(ui.ShapeCount);
+                    pixelsShown.Add(ui.PicturePixelsShown);
                     if (ui.PicturesRedrawn > 0) redrawn++;
                 }
+                if (shotPath is not null) SaveScreen(shotPath);
+                shotPath = null;
                 RL.EndDrawing();
             };
             GameScenes.RegisterAll(host.World.SceneDirector);
@@ -118,6 +129,20 @@ public static class GameRenderBenchmark
                 drawInterface = true;
                 bare.Run(BlockFrames, BareFrame);
             }
+            if (shots is not null)
+            {
+                Directory.CreateDirectory(shots);
+                shotPath = Path.Combine(shots, "pictures.png");
+                GameFrame();
+                ui.KeepStillGraphics = false;
+                shotPath = Path.Combine(shots, "widget-by-widget.png");
+                GameFrame();
+                ui.KeepStillGraphics = true;
+                Console.WriteLine($"screenshots in {shots}");
+                GameFrame();
+                using var description = new StreamWriter(Path.Combine(shots, "graphics.txt"));
+                ui.DescribeLastFrame(description);
+            }
 
             var peelable = PeelableController.instance;
             var progress = peelable is { targetCount: > 0f } ? (MeshPeeler.instance?.currentProgress ?? 0f) / peelable.targetCount : 0f;
@@ -129,8 +154,9 @@ public static class GameRenderBenchmark
             RenderBenchmark.Report("engine, the interface not drawn", noInterface.Result);
             RenderBenchmark.Report("bare raylib loop (same meshes and shapes)", bare.Result);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms ({shapes.Average():F0} shapes drawn a frame on average, "
-                + $"kept pictures drawn anew in {redrawn} of {frames} frames)"));
+                $"of the engine frame: SceneLayer.Draw median {Median(sceneTimes):F3} ms, UiLayer.Draw median {Median(uiTimes):F3} ms (widget by widget {Median(uiTimesDirect):F3} ms; {shapes.Average():F0} shapes drawn a frame on average, "
+                + $"kept pictures drawn anew in {redrawn} of {frames} frames, "
+                + $"{pixelsShown.Average() / (RL.GetScreenWidth() * RL.GetScreenHeight()):P0} of the window shown from them)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"processor time a frame (all threads): engine {engine.CpuPerFrame:F2} ms, widget by widget {widgetByWidget.CpuPerFrame:F2} ms, no interface {noInterface.CpuPerFrame:F2} ms, bare {bare.CpuPerFrame:F2} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -149,6 +175,19 @@ public static class GameRenderBenchmark
             RL.UnloadShader(shader);
             ui.Unload();
             scene.Unload();
+        }
+    }
+
+    private static void SaveScreen(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, path)) Console.Error.WriteLine($"The screenshot {path} could not be written");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 

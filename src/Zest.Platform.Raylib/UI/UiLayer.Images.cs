@@ -70,22 +70,101 @@ public sealed partial class UiLayer
 
     private static int Segments(float radius, float pixelsPerUnit) => Math.Clamp((int)(radius * pixelsPerUnit / 2.5f), 4, 18);
 
-    /// <summary>Rounded rectangles growing outward with little alpha each, so the edge fades smoothly.</summary>
+    /// <summary>
+    /// Rounded rectangles growing outward with little alpha each, so the edge fades smoothly. Each pixel is blended
+    /// once: the innermost rectangle with what all the layers over it add up to, then each band between two layers
+    /// with what the layers over that band add up to (one colour laid n times with alpha a is that colour with alpha
+    /// 1 - (1 - a)^n).
+    /// </summary>
     private void DrawShadow(Image image, Rectangle local, float radius, float alpha, float pixelsPerUnit)
     {
         var shadow = image.shadowColor;
         var total = Math.Clamp(shadow.A * alpha * image.StateTint.A, 0f, 0.999f);
         var each = 1f - MathF.Pow(1f - total, 1f / ShadowLayers);
-        var color = ToRaylib(shadow with { A = each });
-        var offsetX = image.shadowOffset.X;
-        var offsetY = -image.shadowOffset.Y;
         var blur = MathF.Max(0f, image.shadowBlur);
-        for (var i = ShadowLayers - 1; i >= 0; i--)
+        var shifted = new Rectangle(local.X + image.shadowOffset.X, local.Y - image.shadowOffset.Y, local.Width, local.Height);
+        var innermost = ShadowGrow(blur, 0);
+        if (shifted.Width + 2f * innermost <= 0f || shifted.Height + 2f * innermost <= 0f)
         {
-            var grow = blur * (i + 0.5f) / ShadowLayers - blur * 0.35f;
-            var layer = new Rectangle(local.X + offsetX - grow, local.Y + offsetY - grow, local.Width + 2 * grow, local.Height + 2 * grow);
-            DrawRounded(layer, MathF.Max(0f, radius + grow), pixelsPerUnit, color);
+            // The innermost layers vanish: lay them one by one.
+            for (var i = ShadowLayers - 1; i >= 0; i--)
+            {
+                DrawRounded(Grown(shifted, ShadowGrow(blur, i)), MathF.Max(0f, radius + ShadowGrow(blur, i)), pixelsPerUnit, ToRaylib(shadow with { A = each }));
+            }
+            return;
         }
+        var segments = Segments(radius + ShadowGrow(blur, ShadowLayers - 1), pixelsPerUnit);
+        _shapes++;
+        RoundedBand(shifted, radius, segments, innermost, null, ToRaylib(shadow with { A = 1f - MathF.Pow(1f - each, ShadowLayers) }));
+        if (blur <= 0f) return;
+        for (var i = 1; i < ShadowLayers; i++)
+        {
+            _shapes++;
+            var layers = ShadowLayers - i;
+            RoundedBand(shifted, radius, segments, ShadowGrow(blur, i), ShadowGrow(blur, i - 1), ToRaylib(shadow with { A = 1f - MathF.Pow(1f - each, layers) }));
+        }
+    }
+
+    private static float ShadowGrow(float blur, int layer) => blur * (layer + 0.5f) / ShadowLayers - blur * 0.35f;
+
+    private static Rectangle Grown(Rectangle rect, float grow) => new(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
+
+    /// <summary>
+    /// The rounded rectangle <paramref name="rect"/> grown by <paramref name="outer"/>, less the same grown by
+    /// <paramref name="inner"/> (all of it when null). Both outlines have the same points at the same angles, so
+    /// neighbouring bands share their edges and no pixel is covered twice.
+    /// </summary>
+    private static void RoundedBand(Rectangle rect, float radius, int segments, float outer, float? inner, Raylib_cs.Color color)
+    {
+        var points = 4 * (segments + 1);
+        Rlgl.CheckRenderBatchLimit(points * 6);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        var previousOuter = Outline(rect, radius, segments, outer, points - 1);
+        var previousInner = inner is { } i0 ? Outline(rect, radius, segments, i0, points - 1) : centre;
+        for (var p = 0; p < points; p++)
+        {
+            var nextOuter = Outline(rect, radius, segments, outer, p);
+            if (inner is { } grow)
+            {
+                var nextInner = Outline(rect, radius, segments, grow, p);
+                Triangle(previousInner, previousOuter, nextOuter);
+                Triangle(previousInner, nextOuter, nextInner);
+                previousInner = nextInner;
+            }
+            else
+            {
+                Triangle(centre, previousOuter, nextOuter);
+            }
+            previousOuter = nextOuter;
+        }
+        Rlgl.End();
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+    }
+
+    /// <summary>Point <paramref name="index"/> of the outline of the rounded rectangle grown by <paramref name="grow"/>, corner by corner clockwise.</summary>
+    private static Vector2 Outline(Rectangle rect, float radius, int segments, float grow, int index)
+    {
+        var corner = index / (segments + 1);
+        var step = index % (segments + 1);
+        var grown = Grown(rect, grow);
+        var r = Math.Clamp(radius + grow, 0f, MathF.Max(0f, MathF.Min(grown.Width, grown.Height) * 0.5f));
+        var (cx, cy) = corner switch
+        {
+            0 => (grown.X + r, grown.Y + r),
+            1 => (grown.X + grown.Width - r, grown.Y + r),
+            2 => (grown.X + grown.Width - r, grown.Y + grown.Height - r),
+            _ => (grown.X + r, grown.Y + grown.Height - r),
+        };
+        var angle = MathF.PI * (1f + 0.5f * corner) + 0.5f * MathF.PI * step / segments;
+        return new Vector2(cx + r * MathF.Cos(angle), cy + r * MathF.Sin(angle));
     }
 
     private void DrawSprite(Image image, Zest.Platform.Rendering.Sprite sprite, UiRect rect, Color color)

@@ -8,13 +8,17 @@ namespace Zest.Platform.Raylib.UI;
 
 public sealed partial class UiLayer
 {
-    // Kept pictures are drawn at twice the window's resolution and shown halved with bilinear filtering, which
-    // stands in for the window's multisampling; larger than this on a side, they are drawn at the window's.
+    // Kept pictures are drawn at twice the window's resolution into a shared scratch target, which stands in for the
+    // window's multisampling, halved once into a second one of the window's size, and read back into a plain
+    // texture: showing it is then a copy of window-sized pixels. Sampling a texture that was a render target makes
+    // a threaded software GL wait for everything drawn before it, every frame; a plain texture does not. Larger
+    // than this on a side, pictures are drawn at the window's resolution.
     private const int PictureScale = 2;
     private const int MaxPictureSide = 8192;
     private const int DropPicturesAfterFrames = 120;
 
     // GL blend factors: the kept picture holds premultiplied colour, so it shows exactly as its graphics would.
+    private const int GlZero = 0;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -25,6 +29,11 @@ public sealed partial class UiLayer
     private readonly List<Canvas> _unusedPictures = new(8);
     private readonly List<PixelRect> _pieces = new(64);
     private bool _picturesFailed;
+    private RenderTexture2D _scratch;
+    private RenderTexture2D _halved;
+    private int _scratchWidth;
+    private int _scratchHeight;
+    private int _scratchUsedFrame;
 
     // Window pixels per drawing pixel: 1 on the window, the picture's scale inside a kept picture.
     private int _drawScale = 1;
@@ -37,6 +46,9 @@ public sealed partial class UiLayer
 
     /// <summary>Graphics drawn one by one onto the window in the last frame (the rest came from kept pictures).</summary>
     public int GraphicsDrawnDirectly { get; private set; }
+
+    /// <summary>Window pixels copied from kept pictures in the last frame.</summary>
+    public int PicturePixelsShown { get; private set; }
 
     private void DrawCanvas(Canvas canvas, int frame)
     {
@@ -79,6 +91,24 @@ public sealed partial class UiLayer
         }
     }
 
+    /// <summary>For benchmarks: each graphic of the last frame, with the picture it came from or "drawn" and its window area.</summary>
+    internal void DescribeLastFrame(TextWriter into)
+    {
+        foreach (var canvas in CanvasRegistry.DrawOrder)
+        {
+            var root = canvas.RootCanvas;
+            var plan = canvas.DrawPlan;
+            var items = canvas.Items;
+            into.WriteLine($"canvas {canvas.Name}: {items.Count} graphics, {plan.PictureCount} pictures");
+            for (var i = 0; i < items.Count; i++)
+            {
+                var pixels = CanvasToPixels(items[i].Bounds, root.AreaPixels, root.AreaScale);
+                var where = !KeepStillGraphics || i >= plan.Count ? "?" : plan.PictureOf(i) == CanvasDrawPlan.Moving ? "drawn" : $"picture {plan.PictureOf(i)}";
+                into.WriteLine($"  {where,-10} {pixels.Width * pixels.Height,8:F0} px  {items[i].Graphic.GetType().Name} {items[i].Graphic.Name}");
+            }
+        }
+    }
+
     private ulong Surroundings(Canvas root)
     {
         var hash = default(DrawStateHash);
@@ -107,33 +137,74 @@ public sealed partial class UiLayer
         {
             var picture = pictures[p];
             picture.LastUsedFrame = frame;
-            if (!picture.Fits(_screenWidth, _screenHeight) && !picture.Load(_screenWidth, _screenHeight, MaxPictureSide))
+            if (!picture.Fits(_screenWidth, _screenHeight) && !picture.Load(_screenWidth, _screenHeight))
             {
-                Log.Error($"A {_screenWidth} x {_screenHeight} picture for the interface could not be made; every graphic is drawn every frame from now on");
-                _picturesFailed = true;
-                DropAllPictures();
-                return false;
+                return FailPictures($"A {_screenWidth} x {_screenHeight} picture for the interface could not be made");
             }
             if (picture.HasPicture && picture.Version == plan.PictureVersion(p)) continue;
-            Redraw(picture, plan, p, items, root);
+            if (!PrepareScratch(frame))
+            {
+                return FailPictures($"The {_screenWidth * PictureScale} x {_screenHeight * PictureScale} texture the interface's pictures are drawn in could not be made");
+            }
             FindParts(picture, plan, p, items, root);
+            if (!Redraw(picture, plan, p, items, root)) return FailPictures("A picture of the interface could not be read back");
             picture.Version = plan.PictureVersion(p);
             PicturesRedrawn++;
         }
         return true;
     }
 
-    private void Redraw(KeptPicture picture, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root)
+    private bool FailPictures(string what)
     {
+        Log.Error($"{what}; every graphic is drawn every frame from now on");
+        _picturesFailed = true;
+        DropAllPictures();
+        return false;
+    }
+
+    /// <summary>The shared targets pictures are drawn and halved in; false when they cannot be made.</summary>
+    private bool PrepareScratch(int frame)
+    {
+        _scratchUsedFrame = frame;
+        if (_halved.Id != 0 && _scratchWidth == _screenWidth && _scratchHeight == _screenHeight) return true;
+        DropScratch();
+        _halved = RL.LoadRenderTexture(_screenWidth, _screenHeight);
+        if (_halved.Id == 0 || _halved.Texture.Id == 0) return false;
+        var scale = ScaleFor(_screenWidth, _screenHeight);
+        if (scale != 1)
+        {
+            _scratch = RL.LoadRenderTexture(_screenWidth * scale, _screenHeight * scale);
+            if (_scratch.Id == 0 || _scratch.Texture.Id == 0) return false;
+            // Sampled halfway between four texels, bilinear filtering averages each 2 x 2 block.
+            RL.SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
+        }
+        _scratchWidth = _screenWidth;
+        _scratchHeight = _screenHeight;
+        return true;
+    }
+
+    private static int ScaleFor(int width, int height) => Math.Max(width, height) * PictureScale <= MaxPictureSide ? PictureScale : 1;
+
+    private void DropScratch()
+    {
+        if (_scratch.Id != 0) RL.UnloadRenderTexture(_scratch);
+        if (_halved.Id != 0) RL.UnloadRenderTexture(_halved);
+        _scratch = _halved = default;
+        _scratchWidth = _scratchHeight = 0;
+    }
+
+    private bool Redraw(KeptPicture picture, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root)
+    {
+        var scale = _scratch.Id != 0 ? ScaleFor(_screenWidth, _screenHeight) : 1;
         SetScissor(false, default);
-        RL.BeginTextureMode(picture.Target);
+        RL.BeginTextureMode(scale == 1 ? _halved : _scratch);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
-        Rlgl.Scalef(picture.Scale, picture.Scale, 1f);
-        _drawScale = picture.Scale;
+        Rlgl.Scalef(scale, scale, 1f);
+        _drawScale = scale;
         try
         {
             for (var i = 0; i < items.Count; i++)
@@ -149,7 +220,50 @@ public sealed partial class UiLayer
             RL.EndBlendMode();
             RL.EndTextureMode();
             Rlgl.DisableBackfaceCulling();
-            picture.HasPicture = true;
+        }
+        if (scale != 1) Halve(picture, scale);
+        picture.HasPicture = Keep(picture);
+        return picture.HasPicture;
+    }
+
+    /// <summary>Reads the halved picture back into the picture's own texture; false when that fails.</summary>
+    private unsafe bool Keep(KeptPicture picture)
+    {
+        var pixels = Rlgl.ReadTexturePixels(_halved.Texture.Id, _halved.Texture.Width, _halved.Texture.Height, _halved.Texture.Format);
+        if (pixels is null) return false;
+        try
+        {
+            RL.UpdateTexture(picture.Texture, pixels);
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
+        return true;
+    }
+
+    /// <summary>Copies the picture's covered parts from the scratch target into the halved one, at the window's resolution.</summary>
+    private void Halve(KeptPicture picture, int scale)
+    {
+        RL.BeginTextureMode(_halved);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        CopyParts(_scratch.Texture, picture.Parts, scale);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Draws the parts of a texture of the window's size times <paramref name="scale"/> in their window places.</summary>
+    private void CopyParts(Texture2D texture, List<PixelRect> parts, int scale)
+    {
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            // Texture rows run bottom first: a negative height turns it upright.
+            var source = new Rectangle(part.X * scale, (_screenHeight - part.Y - part.Height) * scale, part.Width * scale, -part.Height * scale);
+            RL.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, white);
         }
     }
 
@@ -160,17 +274,10 @@ public sealed partial class UiLayer
         if (parts.Count == 0) return;
         // A masked graphic drawn just before leaves its scissor on; the picture's own masks are in it already.
         SetScissor(false, default);
-        var k = picture.Scale;
-        var white = new Raylib_cs.Color(255, 255, 255, 255);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            // The picture's rows run bottom first: a negative height turns it upright.
-            var source = new Rectangle(part.X * k, (_screenHeight - part.Y - part.Height) * k, part.Width * k, -part.Height * k);
-            RL.DrawTexturePro(picture.Target.Texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, white);
-        }
+        CopyParts(picture.Texture, parts, 1);
         RL.EndBlendMode();
+        PicturePixelsShown += picture.Area;
     }
 
     /// <summary>
@@ -193,6 +300,7 @@ public sealed partial class UiLayer
             var bottom = Math.Clamp((int)MathF.Ceiling(_screenHeight - pixels.Y) + 1, 0, _screenHeight);
             if (right > left && bottom > top) AddPart(parts, new PixelRect(left, top, right - left, bottom - top));
         }
+        picture.Area = 0;
         // Neighbours of one height side by side become one part.
         for (var i = 0; i < parts.Count; i++)
         {
@@ -204,6 +312,7 @@ public sealed partial class UiLayer
                 j = parts.Count;
             }
         }
+        foreach (var part in parts) picture.Area += part.Width * part.Height;
     }
 
     /// <summary>Adds what of a rectangle no part covers yet, as up to four rectangles per part it overlaps.</summary>
@@ -248,6 +357,7 @@ public sealed partial class UiLayer
             _pictures.Remove(canvas);
         }
         _unusedPictures.Clear();
+        if (_halved.Id != 0 && frame - _scratchUsedFrame > DropPicturesAfterFrames) DropScratch();
     }
 
     private void DropAllPictures()
@@ -257,20 +367,19 @@ public sealed partial class UiLayer
             foreach (var picture in pictures) picture.Dispose();
         }
         _pictures.Clear();
+        DropScratch();
     }
 
-    /// <summary>Some of a canvas's still graphics, drawn into a texture of the window's size times its scale.</summary>
+    /// <summary>Some of a canvas's still graphics, kept in a texture of the window's size.</summary>
     private sealed class KeptPicture : IDisposable
     {
-        private int _width;
-        private int _height;
-
-        public RenderTexture2D Target { get; private set; }
+        public Texture2D Texture { get; private set; }
 
         /// <summary>The window rectangles (top-left origin) the picture covers; they never overlap.</summary>
         public List<PixelRect> Parts { get; } = new(64);
 
-        public int Scale { get; private set; } = 1;
+        /// <summary>The pixels of all its parts.</summary>
+        public int Area { get; set; }
 
         public ulong Version { get; set; }
 
@@ -278,29 +387,29 @@ public sealed partial class UiLayer
 
         public int LastUsedFrame { get; set; }
 
-        public bool HasTexture => Target.Id != 0;
+        public bool HasTexture => Texture.Id != 0;
 
-        public bool Fits(int width, int height) => Target.Id != 0 && width == _width && height == _height;
+        public bool Fits(int width, int height) => Texture.Id != 0 && width == Texture.Width && height == Texture.Height;
 
-        public bool Load(int width, int height, int maxSide)
+        public unsafe bool Load(int width, int height)
         {
             Dispose();
-            Scale = Math.Max(width, height) * PictureScale <= maxSide ? PictureScale : 1;
-            Target = RL.LoadRenderTexture(width * Scale, height * Scale);
-            if (Target.Id == 0 || Target.Texture.Id == 0) return false;
-            RL.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
-            _width = width;
-            _height = height;
+            var format = PixelFormat.UncompressedR8G8B8A8;
+            var id = Rlgl.LoadTexture(null, width, height, format, 1);
+            if (id == 0) return false;
+            Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
+            // Shown texel for pixel.
+            RL.SetTextureFilter(Texture, TextureFilter.Point);
             return true;
         }
 
         public void Dispose()
         {
-            if (Target.Id != 0) RL.UnloadRenderTexture(Target);
-            Target = default;
+            if (Texture.Id != 0) RL.UnloadTexture(Texture);
+            Texture = default;
             HasPicture = false;
             Parts.Clear();
-            _width = _height = 0;
+            Area = 0;
         }
     }
 

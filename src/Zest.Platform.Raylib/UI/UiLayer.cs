@@ -64,6 +64,7 @@ public sealed partial class UiLayer : IRaylibLayer
         _shapes = 0;
         PicturesRedrawn = 0;
         GraphicsDrawnDirectly = 0;
+        PicturePixelsShown = 0;
         CanvasRegistry.Prepare();
         _screenWidth = world.Input.ScreenWidth;
         _screenHeight = world.Input.ScreenHeight;

@@ -29,9 +29,16 @@ internal sealed class CanvasDrawPlan
     // Graphics not seen for this many frames (hidden, destroyed) are forgotten.
     private const int ForgetAfterFrames = 120;
 
-    private readonly Dictionary<Graphic, Track> _tracks = new(ReferenceEqualityComparer.Instance);
-    private readonly List<int> _pictureOf = [];
-    private readonly List<Placed> _placed = [];
+    /// <summary>
+    /// A moving graphic counts as covering everywhere it went in the last one to two spans of this many frames, so
+    /// that one that pulses or sways does not push the still graphics near it from picture to picture (each move
+    /// drawing both anew).
+    /// </summary>
+    public const int ReachFrames = 240;
+
+    private readonly Dictionary<Graphic, Track> _tracks = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<int> _pictureOf = new(64);
+    private readonly List<Placed> _placed = new(64);
     private readonly int[] _after = new int[MaxPictures];
     private readonly DrawStateHash[] _versions = new DrawStateHash[MaxPictures];
     private readonly int[] _counts = new int[MaxPictures];
@@ -51,6 +58,9 @@ internal sealed class CanvasDrawPlan
 
     public int PictureItemCount(int picture) => _counts[picture];
 
+    /// <summary>Items in the last update.</summary>
+    public int Count => _pictureOf.Count;
+
     /// <summary>Graphics in any kept picture.</summary>
     public int StillCount { get; private set; }
 
@@ -62,6 +72,10 @@ internal sealed class CanvasDrawPlan
     {
         _pictureOf.Clear();
         _placed.Clear();
+        // Grown with the canvas, not item by item while the moving graphics vary.
+        _pictureOf.EnsureCapacity(items.Count);
+        _placed.EnsureCapacity(items.Count);
+        _tracks.EnsureCapacity(items.Count);
         PictureCount = 0;
         StillCount = 0;
         var moving = 0;
@@ -78,10 +92,14 @@ internal sealed class CanvasDrawPlan
             if (picture == Moving)
             {
                 track.StillSince = -1;
-                _placed.Add(new Placed(item.Bounds, ++moving));
+                _placed.Add(new Placed(track.Reach(item.Bounds, frame), ++moving));
                 continue;
             }
-            if (track.StillSince < 0) track.StillSince = frame;
+            if (track.StillSince < 0)
+            {
+                track.StillSince = frame;
+                track.ForgetReach();
+            }
             ref var version = ref _versions[picture];
             version.AddIdentity(item.Graphic);
             version.Add(item.State);
@@ -145,6 +163,31 @@ internal sealed class CanvasDrawPlan
 
         /// <summary>The frame it joined a kept picture, -1 while it is drawn in its place.</summary>
         public int StillSince = -1;
+
+        private UiRect _recent;
+        private UiRect _earlier;
+        private int _recentSince = frame;
+
+        /// <summary>Where it went while moving, this span and the one before.</summary>
+        public UiRect Reach(UiRect bounds, int frame)
+        {
+            if (frame - _recentSince >= ReachFrames)
+            {
+                _earlier = _recent;
+                _recent = default;
+                _recentSince = frame;
+            }
+            _recent = Join(_recent, bounds);
+            return Join(_earlier, _recent);
+        }
+
+        public void ForgetReach() => _recent = _earlier = default;
+
+        private static UiRect Join(UiRect a, UiRect b)
+        {
+            if (a.Width <= 0f || a.Height <= 0f) return b;
+            return b.Width <= 0f || b.Height <= 0f ? a : a.Union(b);
+        }
 
         public void Changed(ulong state, int frame)
         {

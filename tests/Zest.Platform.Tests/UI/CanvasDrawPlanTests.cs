@@ -97,6 +97,28 @@ public sealed class CanvasDrawPlanTests
         Assert.Equal([CanvasDrawPlan.QuietFrames, 2 * CanvasDrawPlan.QuietFrames, 4 * CanvasDrawPlan.QuietFrames], joinedAfter);
     }
 
+    [Fact]
+    public void A_graphic_that_pulses_keeps_the_still_ones_it_reaches_at_its_largest_in_one_picture()
+    {
+        using var screen = new UiTestScreen();
+        var pulse = Image(screen, "Pulse", new Vector2(0, 0), new Vector2(200, 200));
+        var pulseTransform = pulse.Transform;
+        // Beside the button at rest, under it at the top of each pulse.
+        Image(screen, "Tag", new Vector2(0, 115), new Vector2(200, 20));
+        var plan = new CanvasDrawPlan();
+        var pictures = new HashSet<(int Picture, ulong Version)>();
+        for (var frame = 0; frame < 2 * CanvasDrawPlan.ReachFrames + 200; frame++)
+        {
+            pulseTransform.LocalScale = Vector3.One * (1f + 0.2f * MathF.Abs(MathF.Sin(frame * 0.1f)));
+            Update(plan, frame);
+            if (frame > 2 * CanvasDrawPlan.QuietFrames) pictures.Add((plan.PictureOf(1), plan.PictureVersion(plan.PictureOf(1))));
+        }
+        Assert.Equal(CanvasDrawPlan.Moving, plan.PictureOf(0));
+        // Once the pulse has been seen at its largest, the tag stays over it in one picture, never drawn anew.
+        Assert.Equal(1, plan.PictureAfter(plan.PictureOf(1)));
+        Assert.Single(pictures);
+    }
+
     private static Image Image(UiTestScreen screen, string name, Vector2 position, Vector2 size)
     {
         var image = Ui.CreateImage(name, screen.Canvas, Color.FromHex("#2F6FD6"));

@@ -53,6 +53,9 @@ public static class PeelDrawThreader
 
     private static readonly Worker FrontWorker = new(front: true);
     private static readonly Worker BackWorker = new(front: false);
+    // The longest a frame waits for a late build before it looks again the frame after.
+    private const int LandingWaitMilliseconds = 50;
+
     private static readonly Action CompleteCurrentBuild = CompleteCurrent;
     private static readonly Func<bool> BothWorkersDone = () => Volatile.Read(ref completeFlag1) && Volatile.Read(ref completeFlag2);
 
@@ -174,7 +177,15 @@ public static class PeelDrawThreader
     {
         while (_waiterHost == host)
         {
-            if (_inFlight && Time.FrameCount != _startFrame && BothWorkersDone()) CompleteCurrentBuild();
+            if (_inFlight && Time.FrameCount != _startFrame)
+            {
+                // A build takes tens of microseconds, so by the next frame it is nearly always done. Waiting for it
+                // then lands every build in the frame after its start, however busy the machine: otherwise a strip's
+                // later requests are dropped while it is late, and a short strip can leave with no mesh at all.
+                // The bound keeps a worker starved of a core from stalling the frame.
+                if (!BothWorkersDone()) SpinWait.SpinUntil(BothWorkersDone, LandingWaitMilliseconds);
+                if (BothWorkersDone()) CompleteCurrentBuild();
+            }
             yield return null;
         }
     }

@@ -121,6 +121,25 @@ public sealed class PeelDrawThreaderBuildTests : IDisposable
     }
 
     [Fact]
+    public void Slow_workers_still_land_their_build_in_the_frame_after_the_request_so_the_next_request_is_taken()
+    {
+        // Headless frames take microseconds and a loaded machine can keep a worker waiting longer than that: the
+        // strip must not depend on it, or its requests are dropped for as long as the build is late.
+        var strip = NewStrip(2);
+        PeelDrawThreader.workerEntered = _ => Thread.Sleep(5);
+        strip.UpdateFiberMesh();
+        _host.Step();
+        Assert.False(PeelBuilder.threadBusy);
+        AssertMeshesOf(strip, 2);
+
+        strip.fibers.Add(StripFixture.Fibers(3, strip.half_thickness)[2]);
+        strip.UpdateFiberMesh();
+        _host.Step();
+        AssertMeshesOf(strip, 3);
+        PeelDrawThreader.workerEntered = null;
+    }
+
+    [Fact]
     public void A_request_during_a_build_is_dropped_and_the_next_one_after_the_upload_sends_the_strip_as_it_is_then()
     {
         var strip = NewStrip(2);

@@ -107,7 +107,7 @@ internal sealed class BareScene : IDisposable
 
     public void Draw(Shader shader)
     {
-        var at = new Locations(shader);
+        var at = new SceneShaderLocations(shader);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(shader.Id);
         Set(shader, at.LightCount, _lightCount);
@@ -258,7 +258,7 @@ internal sealed class BareScene : IDisposable
             RL.UpdateMeshBuffer(_mesh, 3, (ReadOnlySpan<Raylib_cs.Color>)_mesh.ColorsAs<Raylib_cs.Color>(), 0);
         }
 
-        public void Draw(Shader shader, in Locations at)
+        public void Draw(Shader shader, in SceneShaderLocations at)
         {
             RL.SetShaderValueMatrix(shader, at.Mvp, _mvp);
             RL.SetShaderValueMatrix(shader, at.Model, _model);
@@ -288,27 +288,5 @@ internal sealed class BareScene : IDisposable
             }
             for (var i = 0; i < colors.Length; i++) colors[i] = new Raylib_cs.Color(_colors[i].R8, _colors[i].G8, _colors[i].B8, _colors[i].A8);
         }
-    }
-
-    private readonly struct Locations(Shader shader)
-    {
-        public readonly int Mvp = RL.GetShaderLocation(shader, "uMvp");
-        public readonly int Model = RL.GetShaderLocation(shader, "uModel");
-        public readonly int NormalMatrix = RL.GetShaderLocation(shader, "uNormalMatrix");
-        public readonly int TexTransform = RL.GetShaderLocation(shader, "uTexTransform");
-        public readonly int Color = RL.GetShaderLocation(shader, "uColor");
-        public readonly int Emission = RL.GetShaderLocation(shader, "uEmission");
-        public readonly int Smoothness = RL.GetShaderLocation(shader, "uSmoothness");
-        public readonly int Mode = RL.GetShaderLocation(shader, "uMode");
-        public readonly int FaceSign = RL.GetShaderLocation(shader, "uFaceSign");
-        public readonly int CameraPos = RL.GetShaderLocation(shader, "uCameraPos");
-        public readonly int LightCount = RL.GetShaderLocation(shader, "uLightCount");
-        public readonly int LightDir = RL.GetShaderLocation(shader, "uLightDir");
-        public readonly int LightColor = RL.GetShaderLocation(shader, "uLightColor");
-        public readonly int AmbientSky = RL.GetShaderLocation(shader, "uAmbientSky");
-        public readonly int AmbientGround = RL.GetShaderLocation(shader, "uAmbientGround");
-        public readonly int RimColor = RL.GetShaderLocation(shader, "uRimColor");
-        public readonly int RimStrength = RL.GetShaderLocation(shader, "uRimStrength");
-        public readonly int RimPower = RL.GetShaderLocation(shader, "uRimPower");
     }
 }

@@ -33,7 +33,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     private readonly Vector3[] _lightColors = new Vector3[SceneShaders.MaxLights];
     private readonly List<Mesh> _evicted = [];
     private Shader _shader;
-    private Locations _at;
+    private SceneShaderLocations _at;
     private bool _loaded;
     private int _frame;
 
@@ -52,7 +52,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         {
             throw new InvalidOperationException("The scene shader did not compile or link; raylib's log above says why.");
         }
-        _at = new Locations(_shader);
+        _at = new SceneShaderLocations(_shader);
         GlIndexedDraw.Resolve();
         _loaded = true;
     }
@@ -266,26 +266,4 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     private void SetVec4(int location, Vector4 value) => RL.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec4);
 
     private readonly record struct DrawEntry(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance);
-
-    private readonly struct Locations(Shader shader)
-    {
-        public readonly int Mvp = RL.GetShaderLocation(shader, "uMvp");
-        public readonly int Model = RL.GetShaderLocation(shader, "uModel");
-        public readonly int NormalMatrix = RL.GetShaderLocation(shader, "uNormalMatrix");
-        public readonly int TexTransform = RL.GetShaderLocation(shader, "uTexTransform");
-        public readonly int Color = RL.GetShaderLocation(shader, "uColor");
-        public readonly int Emission = RL.GetShaderLocation(shader, "uEmission");
-        public readonly int Smoothness = RL.GetShaderLocation(shader, "uSmoothness");
-        public readonly int Mode = RL.GetShaderLocation(shader, "uMode");
-        public readonly int FaceSign = RL.GetShaderLocation(shader, "uFaceSign");
-        public readonly int CameraPos = RL.GetShaderLocation(shader, "uCameraPos");
-        public readonly int LightCount = RL.GetShaderLocation(shader, "uLightCount");
-        public readonly int LightDir = RL.GetShaderLocation(shader, "uLightDir");
-        public readonly int LightColor = RL.GetShaderLocation(shader, "uLightColor");
-        public readonly int AmbientSky = RL.GetShaderLocation(shader, "uAmbientSky");
-        public readonly int AmbientGround = RL.GetShaderLocation(shader, "uAmbientGround");
-        public readonly int RimColor = RL.GetShaderLocation(shader, "uRimColor");
-        public readonly int RimStrength = RL.GetShaderLocation(shader, "uRimStrength");
-        public readonly int RimPower = RL.GetShaderLocation(shader, "uRimPower");
-    }
 }

@@ -38,7 +38,7 @@ public sealed class PrivacyNoticeWindowTests : IDisposable
     [WindowFact]
     public void A_returning_player_without_remote_settings_gets_no_error_only_an_info_line()
     {
-        Installed(BuildVersion);
+        // Seen before (the ad start is recorded), not updated since: the notice is tried and its setting fetched.
         using (var store = SqlitePreferenceStore.Open(_data))
         {
             store.SetString("vk_MaxSdkInitialized", "1735776000");

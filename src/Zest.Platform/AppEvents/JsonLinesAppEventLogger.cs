@@ -12,6 +12,9 @@ public sealed class JsonLinesAppEventLogger : IAppEventLogger
 {
     public const string FileName = "analytics.log";
 
+    // Without a byte-order mark: a JSON-lines reader takes each line as it stands.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly Lock _gate = new();
     private bool _failed;
 
@@ -33,7 +36,7 @@ public sealed class JsonLinesAppEventLogger : IAppEventLogger
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", Utf8);
                 _failed = false;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

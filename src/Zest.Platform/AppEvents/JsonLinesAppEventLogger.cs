@@ -26,11 +26,13 @@ public sealed class JsonLinesAppEventLogger : IAppEventLogger
 
     public string FilePath { get; }
 
-    public void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
+    public void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => LogAppEvent(name, parameters, DateTime.UtcNow);
+
+    public void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters, DateTime happenedUtc)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parameters);
-        var line = Format(DateTime.UtcNow, name, parameters);
+        var line = Format(happenedUtc, name, parameters);
         lock (_gate)
         {
             try

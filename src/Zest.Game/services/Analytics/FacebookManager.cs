@@ -136,7 +136,7 @@ public sealed class FacebookManager : Component
             Log.Info($"{held.Length + dropped} play events from before the consent answer were dropped: the play-events log is off");
             return;
         }
-        foreach (var (name, parameters) in held) Write(name, parameters);
+        foreach (var (name, parameters, happened) in held) Write(name, parameters, happened);
         if (dropped > 0) Log.Warning($"{dropped} play events from before the consent answer were lost past the limit of {HeldEventLimit}");
     }
 
@@ -162,11 +162,13 @@ public sealed class FacebookManager : Component
         return Write(name, list);
     }
 
-    private static bool Write(string name, KeyValuePair<string, string>[] list)
+    /// <param name="happenedUtc">When an event that waited happened; null for now.</param>
+    private static bool Write(string name, KeyValuePair<string, string>[] list, DateTime? happenedUtc = null)
     {
         try
         {
-            AppEventLog.Logger.LogAppEvent(name, list);
+            if (happenedUtc is { } happened) AppEventLog.Logger.LogAppEvent(name, list, happened);
+            else AppEventLog.Logger.LogAppEvent(name, list);
             return true;
         }
         catch (Exception exception)

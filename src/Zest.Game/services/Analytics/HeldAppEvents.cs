@@ -10,7 +10,7 @@ namespace Zest.Game.Services.Analytics;
 internal sealed class HeldAppEvents(int limit)
 {
     private readonly Lock _gate = new();
-    private readonly List<(string Name, KeyValuePair<string, string>[] Parameters)> _events = [];
+    private readonly List<(string Name, KeyValuePair<string, string>[] Parameters, DateTime HappenedUtc)> _events = [];
     private int _dropped;
 
     public int Count
@@ -27,7 +27,7 @@ internal sealed class HeldAppEvents(int limit)
         {
             if (_events.Count < limit)
             {
-                _events.Add((name, parameters));
+                _events.Add((name, parameters, DateTime.UtcNow));
                 return;
             }
             if (_dropped++ == 0)
@@ -36,7 +36,7 @@ internal sealed class HeldAppEvents(int limit)
     }
 
     /// <summary>Everything held, oldest first, leaving nothing held.</summary>
-    public (string Name, KeyValuePair<string, string>[] Parameters)[] TakeAll(out int dropped)
+    public (string Name, KeyValuePair<string, string>[] Parameters, DateTime HappenedUtc)[] TakeAll(out int dropped)
     {
         lock (_gate)
         {

@@ -36,8 +36,11 @@ public sealed class EventLogFileTests
 
         // An event sent by whoever hears the answer comes after the held ones.
         launch.Dialog.OnGDPR_UI_Completion += _ => FacebookManager.LogNotificationAccepted("Yes");
+        var answered = DateTime.UtcNow;
         launch.Press("T");
         Assert.Equal([Variant, Intensity, Level1Started, "Notification Accepted | fb_content_id=Yes"], launch.Events());
+        // The held ones keep the time they happened.
+        Assert.Equal([true, true, true, false], launch.Times().Select(t => t < answered));
 
         launch.CompleteLevel();
         Assert.Equal([Variant, Intensity, Level1Started, "Notification Accepted | fb_content_id=Yes", .. Level1Completed], launch.Events());

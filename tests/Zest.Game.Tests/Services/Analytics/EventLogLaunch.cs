@@ -60,12 +60,17 @@ internal sealed class EventLogLaunch : IDisposable
     /// The log's events as "name | key=value | ...": each line parsed on its own from its bytes, so a byte-order mark,
     /// a stray blank line or a line that is not one JSON object fails here. None when the file does not exist.
     /// </summary>
-    public string[] Events()
+    public string[] Events() => [.. Read().Select(e => e.Text)];
+
+    /// <summary>When each event of the log happened, by its "time".</summary>
+    public DateTime[] Times() => [.. Read().Select(e => e.Time)];
+
+    private List<(string Text, DateTime Time)> Read()
     {
         if (!File.Exists(FilePath)) return [];
         var bytes = File.ReadAllBytes(FilePath);
         Assert.True(bytes.Length == 0 || bytes[^1] == (byte)'\n', "the log ends with a whole line");
-        var lines = new List<string>();
+        var lines = new List<(string, DateTime)>();
         var start = 0;
         for (var i = 0; i < bytes.Length; i++)
         {
@@ -73,10 +78,10 @@ internal sealed class EventLogLaunch : IDisposable
             lines.Add(Parse(bytes.AsMemory(start, i - start), lines.Count + 1));
             start = i + 1;
         }
-        return [.. lines];
+        return lines;
     }
 
-    private static string Parse(ReadOnlyMemory<byte> line, int number)
+    private static (string Text, DateTime Time) Parse(ReadOnlyMemory<byte> line, int number)
     {
         var reader = new Utf8JsonReader(line.Span);
         JsonElement root;
@@ -93,7 +98,7 @@ internal sealed class EventLogLaunch : IDisposable
         Assert.True(DateTime.TryParse(root.GetProperty("time").GetString(), System.Globalization.CultureInfo.InvariantCulture,
             System.Globalization.DateTimeStyles.RoundtripKind, out var time) && time.Kind == DateTimeKind.Utc, $"line {number} has a UTC time");
         var parameters = root.GetProperty("parameters").EnumerateObject().Select(p => new KeyValuePair<string, string>(p.Name, p.Value.GetString()!));
-        return new AppEvent(root.GetProperty("event").GetString()!, [.. parameters]).ToString();
+        return (new AppEvent(root.GetProperty("event").GetString()!, [.. parameters]).ToString(), time);
     }
 
     public void Dispose() => Rig.Dispose();

@@ -66,7 +66,7 @@ public sealed class DesktopStartup : IDisposable
         {
             Log.Error($"Preference store in {dataFolder}: {e.Message}");
             var cause = SqlitePreferenceStore.PlainCause(e, dataFolder);
-            startup.OpenReadOnly($"The saved progress in {dataFolder} cannot be opened for saving ({cause})", cause);
+            startup.OpenReadOnly($"The saved progress in {dataFolder} cannot be opened ({cause})", cause);
         }
         return startup;
     }

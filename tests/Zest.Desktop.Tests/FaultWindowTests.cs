@@ -98,6 +98,7 @@ public sealed class FaultWindowTests : IDisposable
         { "store is broken", "could not be read and was moved to" },
         { "folder cannot be written", "cannot be written (the disk is read-only)" },
         { "disk is full", "cannot be opened (the disk is full)" },
+        { "store has a damaged row", "3 of the 4 values it held were kept and 1 could not be read" },
         { "store name is a folder", "cannot be opened (a folder has the name of its store file prefs.db)" },
     };
 
@@ -248,6 +249,23 @@ public sealed class FaultWindowTests : IDisposable
                 var readOnly = Mount("disk-ro", "1m");
                 Run("mount", "-o", "remount,ro", readOnly);
                 return readOnly;
+            case "store has a damaged row":
+                using (var store = SqlitePreferenceStore.Open(Data))
+                {
+                    store.WriteTogether(() =>
+                    {
+                        store.SetInt("TIMING_STARS", 7);
+                        store.SetInt("MUSIC_VOLUME_SETTING_KEPT_FOR_THIS_TEST", 1);
+                        store.SetInt("SOUND_VOLUME_SETTING_DAMAGED_FOR_THIS_TEST", 1);
+                        store.SetInt("VIBRATION_SETTING_KEPT_FOR_THIS_TEST", 1);
+                    });
+                }
+                var path = Path.Combine(Data, SqlitePreferenceStore.FileName);
+                var bytes = File.ReadAllBytes(path);
+                var at = bytes.AsSpan().IndexOf("SOUND_VOLUME_SETTING_DAMAGED_FOR_THIS_TEST"u8) - 5;
+                for (var i = at; i < at + 16; i++) bytes[i] ^= 0xFF;
+                File.WriteAllBytes(path, bytes);
+                return Data;
             case "store name is a folder":
                 Directory.CreateDirectory(Path.Combine(Data, SqlitePreferenceStore.FileName));
                 return Data;

@@ -165,6 +165,35 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.broken-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_store_opened_for_reading_answers_its_values_and_keeps_writes_in_memory_without_touching_the_file()
+    {
+        using (var store = SqlitePreferenceStore.Open(_folder.Path))
+        {
+            store.SetInt("level", 4);
+            store.SetString("name", "kept");
+        }
+        var before = File.ReadAllBytes(_folder.File("prefs.db"));
+        PlayerNotices.Clear();
+
+        using (var store = SqlitePreferenceStore.OpenReadOnly(_folder.Path, "the disk is read-only"))
+        {
+            Assert.NotNull(store);
+            Assert.True(store.IsReadOnly);
+            Assert.False(store.IsSaving);
+            Assert.Equal((4, "kept"), (store.GetInt("level"), store.GetString("name")));
+            store.SetInt("level", 5);
+            store.DeleteKey("name");
+            store.Save();
+            Assert.Equal(5, store.GetInt("level"));
+            Assert.False(store.HasKey("name"));
+        }
+        // The player was told at start-up; the refused writes add no second notice.
+        Assert.Empty(PlayerNotices.PostedSoFar);
+        Assert.Equal(before, File.ReadAllBytes(_folder.File("prefs.db")));
+        Assert.Null(SqlitePreferenceStore.OpenReadOnly(Path.Combine(_folder.Path, "empty"), "the disk is read-only"));
+    }
+
     private static void MakeBroken(string path, string damage)
     {
         switch (damage)

@@ -75,8 +75,9 @@ internal static class StoreSalvage
         if (stopped) Scan(connection, "DESC", rows, refused, ref unnamed, damagedPath);
         refused.ExceptWith(rows.Keys);
 
+        // The count comes from the pages' own headers, which the damage may have hit too: one far off is not believed.
         var held = CountRows(connection);
-        int? lost = held is { } n && n >= rows.Count ? (int)(n - rows.Count) : stopped ? null : refused.Count + unnamed;
+        int? lost = held is { } n && n >= rows.Count && n - rows.Count <= rows.Count + 16 ? (int)(n - rows.Count) : stopped ? null : refused.Count + unnamed;
         if (refused.Count > 0) Log.Warning($"Preference store {damagedPath}: these rows could not be read: {string.Join(", ", refused)}");
         return new Result([.. rows], lost);
     }

@@ -13,6 +13,13 @@ public interface IRaylibLayer
     /// <summary>Inside the frame's drawing, after the clear.</summary>
     void Draw(World world);
 
+    /// <summary>
+    /// A fingerprint of what <see cref="Draw"/> would put on the screen now, taken just before it, so that a frame
+    /// that would look like the last one drawn need not be drawn; null when the layer cannot tell, and then every
+    /// frame is drawn.
+    /// </summary>
+    ulong? Looks(World world) => null;
+
     /// <summary>Before the window closes.</summary>
     void Unload() { }
 }

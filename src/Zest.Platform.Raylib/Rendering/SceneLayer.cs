@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Rendering;
+using Zest.Platform.UI;
 using Camera = Zest.Platform.Rendering.Camera;
 using Color = Zest.Platform.Rendering.Color;
 using Material = Zest.Platform.Rendering.Material;
@@ -63,6 +64,64 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         _gpuMeshes.Clear();
         if (_loaded) RL.UnloadShader(_shader);
         _loaded = false;
+    }
+
+    public ulong? Looks(World world)
+    {
+        // Textures still going up one a frame: those frames are drawn.
+        if (!_loaded || GpuWarmup.Uploaded < GpuWarmup.Textures.Count) return null;
+        var hash = default(DrawStateHash);
+        var camera = Camera.Main;
+        if (camera is null) return hash.Value;
+        hash.AddIdentity(camera);
+        hash.Add(camera.Transform.LocalToWorld);
+        hash.Add(camera.backgroundColor);
+        hash.Add(camera.backgroundDeepening);
+        hash.Add(camera.fieldOfView);
+        hash.Add(camera.nearClipPlane);
+        hash.Add(camera.farClipPlane);
+        hash.Add(camera.cullingMask);
+        hash.Add(world.Input.ScreenWidth);
+        hash.Add(world.Input.ScreenHeight);
+        var lights = Light.Active;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            hash.Add(lights[i].Direction);
+            hash.Add(lights[i].color);
+            hash.Add(lights[i].intensity);
+        }
+        hash.Add(RenderSettings.AmbientSkyColor);
+        hash.Add(RenderSettings.AmbientGroundColor);
+        hash.Add(RenderSettings.RimColor);
+        hash.Add(RenderSettings.RimStrength);
+        hash.Add(RenderSettings.RimPower);
+        var renderers = MeshRenderer.Active;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (renderer.IsDestroyed || (camera.cullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            var mesh = renderer.SharedMesh;
+            if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
+            hash.AddIdentity(renderer);
+            hash.AddIdentity(mesh);
+            hash.Add(mesh.Version);
+            hash.Add(renderer.Transform.LocalToWorld);
+            foreach (var material in renderer.sharedMaterials)
+            {
+                hash.AddIdentity(material);
+                if (material is null) continue;
+                hash.AddIdentity(material.shaderName);
+                hash.Add(material.color);
+                hash.Add(material.emissionColor);
+                hash.AddIdentity(material.mainTexture);
+                hash.Add(material.mainTexture?.Version ?? 0);
+                hash.Add(material.mainTextureScale);
+                hash.Add(material.mainTextureOffset);
+                hash.Add(material.smoothness);
+                hash.Add(material.doubleSided);
+            }
+        }
+        return hash.Value;
     }
 
     public void Draw(World world)

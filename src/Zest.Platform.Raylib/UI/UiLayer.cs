@@ -28,6 +28,7 @@ public sealed partial class UiLayer : IRaylibLayer
     private int _screenWidth;
     private int _screenHeight;
     private int _shapes;
+    private int _preparedFrame = -1;
 
     public int Order => 100;
 
@@ -58,6 +59,28 @@ public sealed partial class UiLayer : IRaylibLayer
         _regular = null;
     }
 
+    public ulong? Looks(World world)
+    {
+        if (_bold is null) return null;
+        CanvasRegistry.Prepare();
+        _preparedFrame = world.Clock.FrameCount;
+        var hash = default(DrawStateHash);
+        hash.Add(world.Input.ScreenWidth);
+        hash.Add(world.Input.ScreenHeight);
+        hash.Add(BarColor);
+        var canvases = CanvasRegistry.DrawOrder;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            hash.AddIdentity(canvas);
+            hash.Add(canvas.RootCanvas.AreaPixels);
+            hash.Add(canvas.RootCanvas.AreaScale);
+            var items = canvas.Items;
+            for (var i = 0; i < items.Count; i++) hash.Add(items[i].State);
+        }
+        return hash.Value;
+    }
+
     public void Draw(World world)
     {
         if (_bold is null) Load();
@@ -65,7 +88,9 @@ public sealed partial class UiLayer : IRaylibLayer
         PicturesRedrawn = 0;
         GraphicsDrawnDirectly = 0;
         PicturePixelsShown = 0;
-        CanvasRegistry.Prepare();
+        // Laid out already when the host asked how the frame looks.
+        if (_preparedFrame != world.Clock.FrameCount) CanvasRegistry.Prepare();
+        _preparedFrame = -1;
         _screenWidth = world.Input.ScreenWidth;
         _screenHeight = world.Input.ScreenHeight;
         var canvases = CanvasRegistry.DrawOrder;

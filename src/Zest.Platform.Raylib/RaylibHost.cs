@@ -146,32 +146,36 @@ public sealed class RaylibHost
         if (remaining > 0) RL.WaitTime((double)remaining / Stopwatch.Frequency);
     }
 
-    /// <summary>What the layers would draw now; null when one of them cannot tell.</summary>
+    /// <summary>
+    /// What the layers would draw now; null when one of them cannot tell. Asked from the top layer down, so that
+    /// what the interface covers is known when the scene is asked.
+    /// </summary>
     private ulong? Looks(World world)
     {
         var hash = default(DrawStateHash);
         hash.Add(RL.GetScreenWidth());
         hash.Add(RL.GetScreenHeight());
-        foreach (var layer in _layers)
+        var known = true;
+        for (var i = _layers.Count - 1; i >= 0; i--)
         {
-            ulong? looks;
+            var layer = _layers[i];
             try
             {
-                looks = layer.Looks(world);
+                if (layer.Looks(world) is { } value) hash.Add(value);
+                else known = false;
             }
             catch (Exception exception)
             {
                 Log.Exception(exception, $"Looking at {layer.GetType().Name}'s frame failed");
-                return null;
+                known = false;
             }
-            if (looks is not { } value) return null;
-            hash.Add(value);
         }
-        return hash.Value;
+        return known ? hash.Value : null;
     }
 
     private void DrawFrame(World world)
     {
+        ScreenCover.Clear();
         var screenshotDue = _options.ScreenshotPath is not null && _options.ExitAfterFrames > 0 && world.Clock.FrameCount >= _options.ExitAfterFrames;
         var looks = screenshotDue || RL.IsWindowResized() ? null : Looks(world);
         var now = Stopwatch.GetTimestamp();

@@ -95,6 +95,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         hash.Add(RenderSettings.RimColor);
         hash.Add(RenderSettings.RimStrength);
         hash.Add(RenderSettings.RimPower);
+        var viewProjection = HandednessConversion.ViewProjection(camera);
         var renderers = MeshRenderer.Active;
         for (var r = 0; r < renderers.Count; r++)
         {
@@ -102,6 +103,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
             if (renderer.IsDestroyed || (camera.cullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
             var mesh = renderer.SharedMesh;
             if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
+            if (ScreenCover.Hides(mesh.Bounds, renderer.Transform.LocalToWorld * viewProjection, RL.GetScreenWidth(), RL.GetScreenHeight())) continue;
             hash.AddIdentity(renderer);
             hash.AddIdentity(mesh);
             hash.Add(mesh.Version);
@@ -139,6 +141,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         {
             // Whatever 2-D drawing is pending goes first, and raylib's state is put back afterwards.
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            StampCovers();
             Rlgl.EnableShader(_shader.Id);
             SetFrameUniforms(camera);
             var viewProjection = HandednessConversion.ViewProjection(camera);
@@ -163,6 +168,30 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         if (_frame % 60 == 0) EvictUnused();
     }
 
+    /// <summary>
+    /// Marks what the interface will paint over opaquely as nearest of all in the depth buffer, so that the scene
+    /// behind it fails the depth test before it is shaded.
+    /// </summary>
+    private static void StampCovers()
+    {
+        if (ScreenCover.Count == 0) return;
+        var height = RL.GetScreenHeight();
+        Rlgl.ColorMask(false, false, false, false);
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        for (var i = 0; i < ScreenCover.Count; i++)
+        {
+            // A pixel short of each edge, where the interface's own edge blends with what lies behind it.
+            var cover = ScreenCover.At(i);
+            var left = (int)MathF.Ceiling(cover.X) + 1;
+            var right = (int)MathF.Floor(cover.XMax) - 1;
+            var top = height - (int)MathF.Floor(cover.YMax) + 1;
+            var bottom = height - (int)MathF.Ceiling(cover.Y) - 1;
+            if (right > left && bottom > top) RL.DrawRectangle(left, top, right - left, bottom - top, white);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     // The soft vertical gradient behind the scene: the clear colour at the top, a little deeper toward the bottom.
     private static void DrawBackdrop(Camera camera)
     {
@@ -180,6 +209,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     private void Collect(Camera camera)
     {
         var cameraPosition = camera.Transform.Position;
+        var viewProjection = HandednessConversion.ViewProjection(camera);
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
         var renderers = MeshRenderer.Active;
         for (var r = 0; r < renderers.Count; r++)
         {
@@ -194,6 +226,8 @@ public sealed unsafe class SceneLayer : IRaylibLayer
                 continue;
             }
             var model = renderer.Transform.LocalToWorld;
+            // Wholly behind an opaque part of the interface: nothing of it would show.
+            if (ScreenCover.Hides(mesh.Bounds, model * viewProjection, width, height)) continue;
             var distance = Vector3.DistanceSquared(mesh.Bounds.Transformed(model).Center, cameraPosition);
             foreach (var material in materials)
             {

@@ -43,6 +43,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int LastUsedFrame { get; set; }
 
+    /// <summary>Bytes sent to vertex and index buffers since start, all meshes together (for benchmarks).</summary>
+    internal static long UploadedBytes { get; private set; }
+
     /// <summary>Times the vertex buffers were (re)allocated; stays put while a mesh keeps its size.</summary>
     public int Allocations { get; private set; }
 
@@ -189,6 +192,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (data.IsEmpty) return;
         fixed (T* pointer = data) Rlgl.UpdateVertexBuffer(buffer, pointer, data.Length * sizeof(T), firstElement * sizeof(T));
+        UploadedBytes += data.Length * sizeof(T);
     }
 
     /// <summary>The engine winds fronts clockwise, GL counter-clockwise: the second and third index swap.</summary>
@@ -201,12 +205,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (_shortScratch.Length < _indexCapacity) _shortScratch = new ushort[_indexCapacity];
             HandednessConversion.SwapWinding(triangles, _shortScratch);
             fixed (ushort* pointer = _shortScratch) Rlgl.UpdateVertexBufferElements(_indices, pointer, count * sizeof(ushort), 0);
+            UploadedBytes += count * sizeof(ushort);
         }
         else
         {
             if (_intScratch.Length < _indexCapacity) _intScratch = new int[_indexCapacity];
             HandednessConversion.SwapWinding(triangles, _intScratch);
             fixed (int* pointer = _intScratch) Rlgl.UpdateVertexBufferElements(_indices, pointer, count * sizeof(int), 0);
+            UploadedBytes += count * sizeof(int);
         }
     }
 }

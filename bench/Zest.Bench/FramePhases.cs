@@ -24,6 +24,7 @@ internal sealed class FramePhases(int capacity)
     private readonly int[] _pictures = new int[capacity];
     private int _count;
     private bool _on;
+    private long _picturesEnd, _bytesPictures;
     private long _start, _drawStart, _sceneEnd, _uiEnd, _swapStart, _swapEnd;
     private long _bytesStart, _bytesDraw, _bytesScene, _bytesUi, _bytesSwapStart, _bytesSwapEnd;
     private int _collectionsStart, _texturesStart;
@@ -37,11 +38,13 @@ internal sealed class FramePhases(int capacity)
         _meshStart = GpuMesh.UploadedBytes;
         _texturesStart = RaylibTextureCache.Shared.Uploads;
         _bytesStart = GC.GetAllocatedBytesForCurrentThread();
-        _drawStart = _sceneEnd = _uiEnd = _swapStart = _swapEnd = 0;
+        _drawStart = _picturesEnd = _sceneEnd = _uiEnd = _swapStart = _swapEnd = 0;
         _start = Stopwatch.GetTimestamp();
     }
 
     public void DrawStart() => Mark(ref _drawStart, ref _bytesDraw);
+
+    public void PicturesEnd() => Mark(ref _picturesEnd, ref _bytesPictures);
 
     public void SceneEnd() => Mark(ref _sceneEnd, ref _bytesScene);
 
@@ -62,16 +65,17 @@ internal sealed class FramePhases(int capacity)
         if (_drawStart == 0)
         {
             // Nothing was drawn: the whole frame was the update.
-            _drawStart = _sceneEnd = _uiEnd = _swapStart = _swapEnd = end;
-            _bytesDraw = _bytesScene = _bytesUi = _bytesSwapStart = _bytesSwapEnd = bytesEnd;
+            _drawStart = _picturesEnd = _sceneEnd = _uiEnd = _swapStart = _swapEnd = end;
+            _bytesDraw = _bytesPictures = _bytesScene = _bytesUi = _bytesSwapStart = _bytesSwapEnd = bytesEnd;
         }
         var swap = Ms(_swapStart, _swapEnd);
-        _phase[i, Scene] = Ms(_drawStart, _sceneEnd);
-        _phase[i, Ui] = Ms(_sceneEnd, _uiEnd);
+        // The interface's pictures are brought up to date before the scene is drawn: they count to the interface.
+        _phase[i, Scene] = Ms(_picturesEnd, _sceneEnd);
+        _phase[i, Ui] = Ms(_drawStart, _picturesEnd) + Ms(_sceneEnd, _uiEnd);
         _phase[i, Swap] = swap;
         _phase[i, Update] = _total[i] - _phase[i, Scene] - _phase[i, Ui] - swap;
-        _bytes[i, Scene] = _bytesScene - _bytesDraw;
-        _bytes[i, Ui] = _bytesUi - _bytesScene;
+        _bytes[i, Scene] = _bytesScene - _bytesPictures;
+        _bytes[i, Ui] = _bytesPictures - _bytesDraw + _bytesUi - _bytesScene;
         _bytes[i, Swap] = _bytesSwapEnd - _bytesSwapStart;
         _bytes[i, Update] = bytesEnd - _bytesStart - _bytes[i, Scene] - _bytes[i, Ui] - _bytes[i, Swap];
         _collections[i] = GC.CollectionCount(0) - _collectionsStart;

@@ -69,6 +69,10 @@ public static class GameRenderBenchmark
             host.World.DrawPhase += () =>
             {
                 phases.DrawStart();
+                var preparing = Stopwatch.GetTimestamp();
+                if (drawInterface) ui.PrepareFrame(host.World);
+                var prepared = Stopwatch.GetElapsedTime(preparing).TotalMilliseconds;
+                phases.PicturesEnd();
                 RL.BeginDrawing();
                 var clear = Camera.Main?.backgroundColor ?? Color.Black;
                 RL.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
@@ -78,11 +82,11 @@ public static class GameRenderBenchmark
                 var between = Stopwatch.GetTimestamp();
                 if (drawInterface) ui.Draw(host.World);
                 phases.UiEnd();
-                if (timing && drawInterface && !ui.KeepStillGraphics) uiTimesDirect.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
+                if (timing && drawInterface && !ui.KeepStillGraphics) uiTimesDirect.Add(prepared + Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                 if (timing && drawInterface && ui.KeepStillGraphics)
                 {
                     sceneTimes.Add(Stopwatch.GetElapsedTime(start, between).TotalMilliseconds);
-                    uiTimes.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
+                    uiTimes.Add(prepared + Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                     shapes.Add(ui.ShapeCount);
                     pixelsShown.Add(ui.PicturePixelsShown);
                     if (ui.PicturesRedrawn > 0) redrawn++;

@@ -10,6 +10,12 @@ public interface IRaylibLayer
     /// <summary>After the window opened: load GPU resources.</summary>
     void Load() { }
 
+    /// <summary>
+    /// Before the frame's drawing begins, when the rasteriser holds nothing of this frame yet: drawing into textures
+    /// that are read back belongs here, so that the read does not wait behind the frame.
+    /// </summary>
+    void PrepareFrame(World world) { }
+
     /// <summary>Inside the frame's drawing, after the clear.</summary>
     void Draw(World world);
 

@@ -189,6 +189,17 @@ public sealed class RaylibHost
         }
         _drawnLooks = looks;
         _drawnAt = now;
+        foreach (var layer in _layers)
+        {
+            try
+            {
+                layer.PrepareFrame(world);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"Preparing {layer.GetType().Name}'s frame failed");
+            }
+        }
         RL.BeginDrawing();
         var clear = Camera.Main?.backgroundColor ?? NoCameraColor;
         RL.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));

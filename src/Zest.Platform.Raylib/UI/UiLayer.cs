@@ -107,7 +107,6 @@ public sealed partial class UiLayer : IRaylibLayer
     {
         if (_bold is null) Load();
         _shapes = 0;
-        PicturesRedrawn = 0;
         GraphicsDrawnDirectly = 0;
         PicturePixelsShown = 0;
         // Laid out already when the host asked how the frame looks.

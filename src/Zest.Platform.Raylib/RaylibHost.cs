@@ -20,6 +20,9 @@ public sealed class RaylibHost
     // A still screen is still drawn now and then, in case the window's pixels were lost (uncovered, moved).
     private const double RedrawStillScreenSeconds = 0.5;
 
+    // With frame stats on, how often the frames so far are counted in the log.
+    private const double CountFramesEverySeconds = 10d;
+
     // Empty frames presented at start-up to see whether the swap waits for the display.
     private const int SwapProbeFrames = 8;
 
@@ -101,6 +104,7 @@ public sealed class RaylibHost
         var watch = new FrameRateWatch();
         var wasMinimised = false;
         var frameStart = Stopwatch.GetTimestamp();
+        var counted = frameStart;
         while (!_closeRequested && !RL.WindowShouldClose())
         {
             ApplyFrameRate();
@@ -133,6 +137,11 @@ public sealed class RaylibHost
             }
             _audio?.Update();
             frames++;
+            if (_stats is not null && Stopwatch.GetElapsedTime(counted).TotalSeconds >= CountFramesEverySeconds)
+            {
+                counted = Stopwatch.GetTimestamp();
+                Log.Info($"Frames so far: {frames}, of which {_keptFrames} were kept from the one before");
+            }
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames) break;
             WaitForNextFrame(frameStart);
         }

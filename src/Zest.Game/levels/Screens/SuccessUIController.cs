@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Corvale;
+using Zest.Game.Foundations.Persistence;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Stars;
 using Zest.Game.Peeling.Cutting;
@@ -10,6 +11,7 @@ using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Routines;
+using Zest.Platform.Storage;
 using Zest.Platform.Timing;
 using Zest.Platform.UI;
 
@@ -131,7 +133,7 @@ public sealed class SuccessUIController : Component
         textStarCount = StarGazer.StarsAvailable;
         SetText(flyingStarTargetText, textStarCount.ToString(CultureInfo.InvariantCulture));
         savedStarCounts = starCount;
-        StarGazer.StarsAvailable = textStarCount + starCount;
+        StarGazer.StarsAvailable = StoredCount.Add(textStarCount, starCount);
     }
 
     /// <summary>Shows timing stars that are already in the wallet, flying onto the balance they were added to.</summary>
@@ -149,7 +151,12 @@ public sealed class SuccessUIController : Component
         SetStateList(step1_Objects, false);
         nextButtonAnim_2step?.SetTrigger("go");
         DisplayStars();
+        // A tool earned earlier and offered now, the strip's progress and the target's move: one write.
+        Prefs.WriteTogether(FillToolBar);
+    }
 
+    private void FillToolBar()
+    {
         var target = ToolProfileManager.GetTargetToolProfile();
         if (target is not null)
         {
@@ -244,6 +251,13 @@ public sealed class SuccessUIController : Component
             if (getRewardButton is not null) getRewardButton.interactable = true;
             return;
         }
+        Prefs.WriteTogether(GrantReward);
+        if (levelObject is { } level) LevelScreenHooks.RewardAdCompleted(level.cumulitiveLevelNo);
+    }
+
+    // The reward's progress, the target's move and a tool earned earlier and offered now: one write.
+    private void GrantReward()
+    {
         // With every tool unlocked there is no bar to fill: the press only opens the next button.
         if (ToolProfileManager.GetTargetToolProfile() is not { } target) return;
         var initial = ToolProfileManager.GetProgressToTarget();
@@ -254,7 +268,6 @@ public sealed class SuccessUIController : Component
         StopAllRoutines();
         StartRoutine(AchievedProgressAnimate(rewardedProgressBar, false, 1f, initial, final, target));
         Log.Info("[Reward button] Reward granted -> progress animation started and analytics logged");
-        if (levelObject is { } level) LevelScreenHooks.RewardAdCompleted(level.cumulitiveLevelNo);
     }
 
     // Minimising, the level list or the next level hide the screen and stop its fill mid-way.
@@ -420,8 +433,12 @@ public sealed class SuccessUIController : Component
             SetBoxChoices(true);
             if (!success) return;
             CloseGiftBox();
-            profile.ReduceRemainingCost(profile.CostPending);
-            ToolSelectionManager.mode = profile.type;
+            // The unlock and the choice of the claimed tool are stored together.
+            Prefs.WriteTogether(() =>
+            {
+                profile.ReduceRemainingCost(profile.CostPending);
+                ToolSelectionManager.mode = profile.type;
+            });
             claimedNotice?.Show(string.Format(CultureInfo.InvariantCulture, SuccessScreenParts.ClaimedLine, profile.title));
         }
         if (AppInfo.IsEditor) Claimed(true);

@@ -355,7 +355,7 @@ public sealed class SuccessUIController : Component
             if (t >= 1f) break;
             yield return null;
         }
-        textStarCount++;
+        textStarCount = StoredCount.Add(textStarCount, 1);
         SetText(flyingStarTargetText, textStarCount.ToString(CultureInfo.InvariantCulture));
         if (marker is not null) flierList.Remove(marker);
         Pool.Destroy(flier, false);

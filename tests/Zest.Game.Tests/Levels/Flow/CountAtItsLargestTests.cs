@@ -48,6 +48,11 @@ public sealed class CountAtItsLargestTests
             game.Complete();
             Assert.Equal("LEVEL 2147483647", game.Success.levelNumericNameText!.text);
             Assert.Equal((Largest, Largest, Largest - 1), (StarGazer.StarsAvailable, LevelPrefabManager.TotalCompletedLevelCount, LevelLoader.Last_li));
+            // The screen's counter counts the landing stars up to the full wallet and stops there.
+            game.Host.RunFor(0.5f);
+            game.Tap(game.Success.stepButton!);
+            game.Host.RunFor(3f);
+            Assert.Equal("2147483647", game.Success.flyingStarTargetText!.text);
         }
         Assert.Equal((Largest - 1, Largest, Largest), (_store.GetInt(NextLevelKey), _store.GetInt(StarGazer.StarsKey), _store.GetInt(LevelPrefabManager.TotalCompletedKey)));
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Zest.Game.Foundations;
 using Zest.Game.Levels.Flow;
 using Zest.Platform.Core;
-using Zest.Game.Foundations.Persistence;
 
 namespace Zest.Game.Levels.Catalogue;
 
@@ -87,7 +86,7 @@ public sealed class LevelDefinition
 
     public void PlayCountIncrease()
     {
-        if (PlayCount is not null) PlayCount.value = StoredCount.Add(PlayCount.value, 1);
+        if (PlayCount is not null) PlayCount.value = PlayCount.value + 1;
     }
 
     public void PlayCountReset()

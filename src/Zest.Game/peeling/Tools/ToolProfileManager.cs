@@ -1,5 +1,4 @@
 using Corvale;
-using Zest.Game.Foundations.Persistence;
 using Zest.Game.Foundations;
 using Zest.Game.Peeling.Cutting;
 using Zest.Platform.Core;
@@ -109,7 +108,7 @@ public sealed class ToolProfileManager : Component
         var overflow = target.peelCost > 0f ? progress / target.peelCost > 1f : progress > 0f;
         if (!overflow) return GetProgressToTarget();
         if (currentUnlockProgress is not null) currentUnlockProgress.value = 0f;
-        TargetIndex = StoredCount.Add(TargetIndex, 1);
+        TargetIndex = TargetIndex + 1;
         return 1f;
     }
 
@@ -139,7 +138,8 @@ public sealed class ToolProfileManager : Component
         currentPeelUnlockTarget = new HardData<int>(UnlockTargetIndexKey, 1);
         currentUnlockProgress = new HardData<float>(ProgressToTargetKey, 0f);
         // Progress that is not a number, infinite or negative (a damaged store) would never fill or fill at once.
-        if (currentUnlockProgress.value is var progress && !(float.IsFinite(progress) && progress >= 0f))
+        var progress = currentUnlockProgress.value;
+        if (!float.IsFinite(progress) || progress < 0f)
         {
             Log.Warning($"The stored progress toward the next tool {progress} ('{ProgressToTargetKey}') is not a length; it reads as 0");
             currentUnlockProgress.value = 0f;

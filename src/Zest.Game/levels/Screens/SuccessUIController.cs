@@ -151,13 +151,16 @@ public sealed class SuccessUIController : Component
         SetStateList(step1_Objects, false);
         nextButtonAnim_2step?.SetTrigger("go");
         DisplayStars();
+        ToolProfile? target = null;
+        float initial = 0f, final = 1f;
         // A tool earned earlier and offered now, the strip's progress and the target's move: one write.
-        Prefs.WriteTogether(FillToolBar);
-    }
-
-    private void FillToolBar()
-    {
-        var target = ToolProfileManager.GetTargetToolProfile();
+        Prefs.WriteTogether(() =>
+        {
+            target = ToolProfileManager.GetTargetToolProfile();
+            if (target is not null) initial = ToolProfileManager.GetProgressToTarget();
+            OfferEarnedTool();
+            if (target is not null) final = ToolProfileManager.AddProgressToTarget(PeelLength);
+        });
         if (target is not null)
         {
             if (toolToUnlockImage is not null)
@@ -165,9 +168,6 @@ public sealed class SuccessUIController : Component
                 toolToUnlockImage.SceneObject.SetActive(true);
                 toolToUnlockImage.sprite = target.proPic2;
             }
-            var initial = ToolProfileManager.GetProgressToTarget();
-            OfferEarnedTool();
-            var final = ToolProfileManager.AddProgressToTarget(PeelLength);
             if (final >= 1f) _earnedNotOffered = target;
             SetFill(initialProgressBar, initial);
             SetFill(achievedProgressBar, initial);
@@ -179,7 +179,6 @@ public sealed class SuccessUIController : Component
             return;
         }
 
-        OfferEarnedTool();
         toolToUnlockImage?.SceneObject.SetActive(false);
         SetFill(initialProgressBar, 0f);
         SetFill(achievedProgressBar, 1f);
@@ -251,23 +250,25 @@ public sealed class SuccessUIController : Component
             if (getRewardButton is not null) getRewardButton.interactable = true;
             return;
         }
-        Prefs.WriteTogether(GrantReward);
-        if (levelObject is { } level) LevelScreenHooks.RewardAdCompleted(level.cumulitiveLevelNo);
-    }
-
-    // The reward's progress, the target's move and a tool earned earlier and offered now: one write.
-    private void GrantReward()
-    {
+        ToolProfile? target = null;
+        float initial = 0f, final = 0f;
+        // The reward's progress, the target's move and a tool earned earlier and offered now: one write.
+        Prefs.WriteTogether(() =>
+        {
+            target = ToolProfileManager.GetTargetToolProfile();
+            if (target is null) return;
+            initial = ToolProfileManager.GetProgressToTarget();
+            var bonus = (initial < 0.5f ? 0.85f - initial : 1f) * target.peelCost;
+            OfferEarnedTool();
+            final = ToolProfileManager.AddProgressToTarget(bonus);
+        });
         // With every tool unlocked there is no bar to fill: the press only opens the next button.
-        if (ToolProfileManager.GetTargetToolProfile() is not { } target) return;
-        var initial = ToolProfileManager.GetProgressToTarget();
-        var bonus = (initial < 0.5f ? 0.85f - initial : 1f) * target.peelCost;
-        OfferEarnedTool();
-        var final = ToolProfileManager.AddProgressToTarget(bonus);
+        if (target is null) return;
         if (final >= 1f) _earnedNotOffered = target;
         StopAllRoutines();
         StartRoutine(AchievedProgressAnimate(rewardedProgressBar, false, 1f, initial, final, target));
         Log.Info("[Reward button] Reward granted -> progress animation started and analytics logged");
+        if (levelObject is { } level) LevelScreenHooks.RewardAdCompleted(level.cumulitiveLevelNo);
     }
 
     // Minimising, the level list or the next level hide the screen and stop its fill mid-way.

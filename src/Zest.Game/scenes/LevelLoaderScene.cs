@@ -289,14 +289,17 @@ public static class LevelLoaderScene
         BannerParts.Build(canvas);
     }
 
+    public const string StartHintText = "Tap to start peeling";
+
     /// <summary>What a returning player sees until the first tap.</summary>
     private static SceneObject StartHint(Canvas canvas)
     {
-        // The same words and look as the idle hint, so a returning player is not told two different things.
+        // The idle hint's look, but asking for the tap that starts play: a stroke here would be taken as that
+        // tap, and the camera would zoom in under the finger mid-stroke.
         var pill = ScreenKit.Card("Start Hint", canvas, ScreenKit.Bottom, new Vector2(0f, 420f), new Vector2(860f, 96f));
         pill.cornerRadius = 48f;
         pill.raycastTarget = false;
-        var words = ScreenKit.Label("Start Hint Words", pill, "Drag across the skin to peel", 48f, ScreenKit.Centre, Vector2.Zero, new Vector2(812f, 80f));
+        var words = ScreenKit.Label("Start Hint Words", pill, StartHintText, 48f, ScreenKit.Centre, Vector2.Zero, new Vector2(812f, 80f));
         words.wrap = false;
         pill.SceneObject.SetActive(false);
         return pill.SceneObject;

@@ -23,6 +23,17 @@ public sealed class TrashSceneParts
 
     public static readonly Color BestLengthColor = Color.FromHex("#FFD54A");
 
+    /// <summary>Where plus-one floaters start, canvas units from the canvas's middle.</summary>
+    public static readonly Vector2 FloatSpot = new(440f, -100f);
+
+    /// <summary>How far a plus-one floater rises in its life, canvas units.</summary>
+    public const float PlusOneRise = 280f;
+
+    public const float PlusOneFontSize = 60f;
+
+    /// <summary>Successive plus-one floaters start this far apart across, in two columns, so none covers the last.</summary>
+    public const float PlusOneSpread = 90f;
+
     private TrashSceneParts(TrashManager trash, PeelLengthDataGenerator lengths, SceneObject bowl, Transform floor, Transform discardPoint)
     {
         Trash = trash;
@@ -110,8 +121,9 @@ public sealed class TrashSceneParts
         var lengths = holder.SceneObject.AddComponent<PeelLengthDataGenerator>();
 
         var spot = Ui.CreateElement("Peel Float Spot", holder);
-        // Beside the produce's middle, so the floaters rise in clear view and stop well under the bar and stars.
-        spot.Place(new Vector2(0.5f, 0.5f), new Vector2(180f, 60f), new Vector2(10f, 10f));
+        // Right of the produce, wider ones too, between the resting tool and the daily button: the floaters
+        // rise there in clear view.
+        spot.Place(new Vector2(0.5f, 0.5f), FloatSpot, new Vector2(10f, 10f));
 
         var best = Ui.CreateText("Best Length", holder, string.Empty, 72f, Color.White);
         // Under the speed control's row, clear of the stars above it.
@@ -120,8 +132,9 @@ public sealed class TrashSceneParts
 
         lengths.positioningTrans = spot;
         lengths.target = best.RectTransform;
+        lengths.floaterSpread = PlusOneSpread;
         lengths.targetText = best;
-        lengths.plus1Prefab = FloaterTemplate("Plus One", "+1", 76f, Color.White, rises: true);
+        lengths.plus1Prefab = FloaterTemplate("Plus One", "+1", PlusOneFontSize, Color.White, rises: true);
         lengths.finalValueObject = FloaterTemplate("Best Length Floater", string.Empty, 96f, BestLengthColor, rises: false);
         return lengths;
     }
@@ -149,8 +162,10 @@ public sealed class TrashSceneParts
         var clip = new TweenClip(name).Scale(0.6f, 1f, 0.25f, Ease.OutBack, path: "Label");
         if (rises)
         {
-            clip.Move(Vector2.Zero, new Vector2(0f, 160f), controller.lifeTime, Ease.OutCubic, path: "Label")
-                .Fade(1f, 0f, 0.6f, Ease.Linear, controller.lifeTime - 0.7f, "Label");
+            // A steady rise: floaters made a third of a second apart stay as far apart as they started, and
+            // with the spread one column's floaters are two thirds of a second, a line and more, apart.
+            clip.Move(Vector2.Zero, new Vector2(0f, PlusOneRise), controller.lifeTime, Ease.Linear, path: "Label")
+                .Fade(1f, 0f, 0.7f, Ease.Linear, controller.lifeTime - 0.75f, "Label");
         }
         root.AddComponent<Animator>().AddState("show", clip);
         return root;

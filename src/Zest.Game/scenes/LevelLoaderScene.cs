@@ -51,9 +51,12 @@ public static class LevelLoaderScene
     /// <summary>Where the camera looks, a little below the produce's centre so the produce sits above the middle.</summary>
     public static readonly Vector3 LookPoint = new(0f, -0.12f, 0f);
 
-    /// <summary>The trash bowl's base centre, below the produce, and its rim's radius.</summary>
-    public static readonly Vector3 TrashBowlBase = new(0f, -1.75f, 0f);
-    public const float TrashBowlRadius = 1.2f;
+    /// <summary>
+    /// The trash bowl's base centre, below the produce, and its rim's radius: the rim just under the produce,
+    /// wide enough that its front wall lies low in the window and hides little of the strips sinking inside.
+    /// </summary>
+    public static readonly Vector3 TrashBowlBase = new(0f, -2.25f, 0f);
+    public const float TrashBowlRadius = 1.4f;
 
     public static readonly Vector3 InitialPosition = new(0f, 0.9f, -4.6f);
     public static readonly Vector3 NeutralPosition = new(0f, 0.35f, -3.55f);

@@ -23,6 +23,12 @@ public sealed class TrashSceneParts
 
     public static readonly Color BestLengthColor = Color.FromHex("#FFD54A");
 
+    /// <summary>The bowl's depth as a share of its rim radius: deep enough for a level's strips to sink in view.</summary>
+    public const float DEPTH_SHARE = 0.75f;
+
+    /// <summary>How far under the rim the pile's top lies, as a share of the rim radius.</summary>
+    public const float PILE_DROP_SHARE = 0.1f;
+
     /// <summary>Where plus-one floaters start, canvas units from the canvas's middle.</summary>
     public static readonly Vector2 FloatSpot = new(440f, -100f);
 
@@ -50,7 +56,7 @@ public sealed class TrashSceneParts
     /// <summary>The bowl: its mesh and its static colliders, on the layer "Trash".</summary>
     public SceneObject Bowl { get; }
 
-    /// <summary>The top of the bowl's inner floor.</summary>
+    /// <summary>The top of the pile, where strips land and shrink toward; from there they sink toward the bowl's floor.</summary>
     public Transform Floor { get; }
 
     public Transform DiscardPoint { get; }
@@ -58,6 +64,9 @@ public sealed class TrashSceneParts
     public float BowlRadius { get; private set; }
 
     public float BowlDepth { get; private set; }
+
+    /// <summary>The height of the bowl's drawn inner floor above its base.</summary>
+    public float InnerFloorHeight { get; private set; }
 
     /// <summary>
     /// Builds the parts: the bowl's base centre at <paramref name="bowlBase"/> (world), its rim
@@ -68,7 +77,7 @@ public sealed class TrashSceneParts
         ArgumentNullException.ThrowIfNull(canvas);
         if (!(bowlRadius > 0f) || float.IsInfinity(bowlRadius)) throw new ArgumentOutOfRangeException(nameof(bowlRadius), bowlRadius, "A bowl needs a positive radius.");
 
-        var depth = 0.45f * bowlRadius;
+        var depth = DEPTH_SHARE * bowlRadius;
         var wall = 0.05f * bowlRadius;
         var layer = Layers.NameToLayer(TRASH_LAYER);
 
@@ -83,6 +92,11 @@ public sealed class TrashSceneParts
         var bowlObject = new SceneObject("Bowl") { Layer = layer };
         bowlObject.Transform.SetParent(area.Transform, false);
         BowlShape.AddWalls(bowlObject, bowlRadius, depth, wall, BOWL_SEGMENTS, layer);
+        // Strips land on the pile's top just under the rim, not on the floor: kinematic, they sink a few
+        // centimetres a second, and from the floor they would vanish under it at once. From up here a level's
+        // strips stay in view above the floor as they sink.
+        var pileHeight = depth - PILE_DROP_SHARE * bowlRadius;
+        BowlShape.AddPile(bowlObject, bowlRadius, depth, wall, pileHeight, BOWL_SEGMENTS, layer);
         var drawn = new SceneObject("Bowl Mesh") { Layer = layer };
         drawn.Transform.SetParent(bowlObject.Transform, false);
         // The drawn bowl turns with the trash, and so with the produce; its walls stay still for the physics.
@@ -97,14 +111,14 @@ public sealed class TrashSceneParts
         // On the still bowl: a round shade looks the same however the trash turns.
         ContactShadow.Add(bowlObject.Transform, bowlRadius, wall);
 
-        // Off the turning trash, so their heights never change.
-        var floor = Marker("Trash Floor", area.Transform, new Vector3(0f, wall, 0f));
-        var discard = Marker("Trash Discard Point", area.Transform, new Vector3(0f, -0.1f * bowlRadius, 0f));
+        // Off the turning trash, so their heights never change. A strip is let go where it reaches the drawn floor.
+        var floor = Marker("Trash Floor", area.Transform, new Vector3(0f, pileHeight, 0f));
+        var discard = Marker("Trash Discard Point", area.Transform, new Vector3(0f, wall, 0f));
         trash.floor = floor;
         trash.trashDiscardPoint = discard;
 
         var lengths = BuildTexts(canvas);
-        return new TrashSceneParts(trash, lengths, bowlObject, floor, discard) { BowlRadius = bowlRadius, BowlDepth = depth };
+        return new TrashSceneParts(trash, lengths, bowlObject, floor, discard) { BowlRadius = bowlRadius, BowlDepth = depth, InnerFloorHeight = wall };
     }
 
     private static Transform Marker(string name, Transform parent, Vector3 localPosition)

@@ -41,6 +41,8 @@ public static class DlcCoordinatorObject
             m.willUseSharedBundle = settings.UseSharedPackage;
             m.isCrcCheckImportant = settings.CheckChecksums;
             m.requestTimeoutSeconds = settings.RequestTimeoutSeconds;
+            m.maxEntryBytes = settings.MaxEntryBytes;
+            m.maxPackageBytes = settings.MaxPackageBytes;
             m.dlcLogEnabled = m.versionLogEnabled = m.manifestLogEnabled = m.crcLogEnabled = settings.LogSteps;
             configure?.Invoke(m);
         });

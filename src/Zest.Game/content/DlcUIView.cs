@@ -225,8 +225,8 @@ public sealed class DlcUIView : Component
         SceneObject? content = null;
         try
         {
-            if (DlcManager.WillUseSharedBundle) AssetPackage.LoadFromFile(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.SharedFileName));
-            var package = AssetPackage.LoadFromFile(descriptor.DiskUrl);
+            if (DlcManager.WillUseSharedBundle) AssetPackage.LoadFromFile(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.SharedFileName), DlcManager.PackageLimits);
+            var package = AssetPackage.LoadFromFile(descriptor.DiskUrl, DlcManager.PackageLimits);
             content = package.LoadAsset<SceneObject>(string.Create(CultureInfo.InvariantCulture, $"Level {descriptor.LevelNum}"));
         }
         catch (AssetPackageException exception)

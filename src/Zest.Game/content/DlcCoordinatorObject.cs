@@ -62,6 +62,7 @@ public static class DlcCoordinatorObject
         view.connectionErrorTxt = ScreenKit.Label("Connection Error", card, string.Empty, 44f, Centre, new Vector2(0f, -20f), new Vector2(760f, 160f), Zest.Platform.Rendering.Color.FromHex("#D9463B"));
         view.connectionErrorTxt.wrap = true;
         view.restartBtn = ScreenKit.Button("Restart", card, "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 120f), primary: false);
+        view.closeBtn = ScreenKit.CloseButton(card, new Vector2(-76f, -76f), "Close Progress");
 
         var debug = ScreenKit.Card("Debug Panel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(960f, 300f));
         view.debugUI = debug.SceneObject;
@@ -74,6 +75,7 @@ public static class DlcCoordinatorObject
         // Hidden until the view is armed: with downloads off it is never set up, and must neither show nor catch a tap.
         view.restartForTimeout.SceneObject.SetActive(false);
         view.restartBtn.SceneObject.SetActive(false);
+        view.closeBtn.SceneObject.SetActive(false);
         view.restartBtnDebug.SceneObject.SetActive(false);
         view.blockerPanel.SetActive(false);
         view.progressUI.SetActive(false);

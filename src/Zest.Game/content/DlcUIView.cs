@@ -224,6 +224,8 @@ public sealed class DlcUIView : Component
     /// </summary>
     private void FollowRun()
     {
+        // A level just handed over has put the panel away for good.
+        if (!willDoPeriodicCheck) return;
         if (!showingFailure && !DlcManager.IsBusy && DlcManager.LastRunFailed) SetFailureShown(true);
         DlcUtil.SetActiveCustom(blockerPanel, DlcManager.IsBusy && !showingFailure);
     }

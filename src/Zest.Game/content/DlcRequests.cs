@@ -40,14 +40,35 @@ internal static class DlcRequests
     public static Task<string?> ValidatePackage(byte[] bytes)
     {
         var limits = DlcManager.PackageLimits;
-        return Task.Run(() => Refusal(bytes, limits));
+        return OnWorker(() => Refusal(bytes, limits));
     }
 
     /// <summary>The same check with the package's CRC-32, both off the main thread.</summary>
     public static Task<(uint Crc, string? Refusal)> CheckPackage(byte[] bytes, Crc32 crc32)
     {
         var limits = DlcManager.PackageLimits;
-        return Task.Run(() => (crc32.ComputeChecksum(bytes), Refusal(bytes, limits)));
+        return OnWorker(() => (crc32.ComputeChecksum(bytes), Refusal(bytes, limits)));
+    }
+
+    /// <summary>Package checks still running on worker threads.</summary>
+    public static int PendingChecks => Volatile.Read(ref pendingChecks);
+
+    private static int pendingChecks;
+
+    private static Task<T> OnWorker<T>(Func<T> work)
+    {
+        Interlocked.Increment(ref pendingChecks);
+        return Task.Run(() =>
+        {
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref pendingChecks);
+            }
+        });
     }
 
     private static string? Refusal(byte[] bytes, Zest.Platform.Packages.PackageLimits limits)

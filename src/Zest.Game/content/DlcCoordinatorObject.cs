@@ -59,9 +59,10 @@ public static class DlcCoordinatorObject
         view.progressUI = card.SceneObject;
         ScreenKit.Label("Title", card, "New levels", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(760f, 100f));
         view.percentCompleteTxt = ScreenKit.Label("Percent", card, "0.00%", 96f, Centre, new Vector2(0f, -20f), new Vector2(760f, 130f), ScreenKit.Accent);
-        view.connectionErrorTxt = ScreenKit.Label("Connection Error", card, string.Empty, 44f, Centre, new Vector2(0f, -20f), new Vector2(760f, 160f), Zest.Platform.Rendering.Color.FromHex("#D9463B"));
+        // Its three lines sit above the restart button, shown with them after a failed run.
+        view.connectionErrorTxt = ScreenKit.Label("Connection Error", card, string.Empty, 40f, Centre, new Vector2(0f, 14f), new Vector2(760f, 160f), Zest.Platform.Rendering.Color.FromHex("#D9463B"));
         view.connectionErrorTxt.wrap = true;
-        view.restartBtn = ScreenKit.Button("Restart", card, "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 120f), primary: false);
+        view.restartBtn = ScreenKit.Button("Restart", card, "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(420f, 110f), primary: false);
         view.closeBtn = ScreenKit.CloseButton(card, new Vector2(-76f, -76f), "Close Progress");
 
         var debug = ScreenKit.Card("Debug Panel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(960f, 300f));

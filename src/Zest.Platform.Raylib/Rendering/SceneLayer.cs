@@ -26,13 +26,22 @@ public sealed unsafe class SceneLayer : IRaylibLayer
 
     private static readonly Comparison<DrawEntry> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly Dictionary<Mesh, GpuMesh> _gpuMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<DrawEntry> _opaque = [];
-    private readonly List<DrawEntry> _transparent = [];
+    // Sized for a bowl full of strips, two meshes each, so that steady play grows no table.
+    private const int ExpectedMeshes = 256;
+
+    // Indices of the largest strip mesh and then some.
+    private const int ScratchIndices = 1 << 16;
+
+    private readonly Dictionary<Mesh, GpuMesh> _gpuMeshes = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
+
+    // Copies of meshes gone, kept for the meshes of the strips to come: a new strip allocates nothing.
+    private readonly Stack<GpuMesh> _spare = new(ExpectedMeshes);
+    private readonly List<DrawEntry> _opaque = new(ExpectedMeshes);
+    private readonly List<DrawEntry> _transparent = new(ExpectedMeshes);
     private readonly HashSet<object> _warned = new(ReferenceEqualityComparer.Instance);
     private readonly Vector3[] _lightDirections = new Vector3[SceneShaders.MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[SceneShaders.MaxLights];
-    private readonly List<Mesh> _evicted = [];
+    private readonly List<Mesh> _evicted = new(ExpectedMeshes);
     private Shader _shader;
     private SceneShaderLocations _at;
     private bool _loaded;
@@ -55,6 +64,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         }
         _at = new SceneShaderLocations(_shader);
         GlIndexedDraw.Resolve();
+        // Made before play, so that the strips' meshes take them rather than allocate.
+        GpuMesh.ReserveScratch(ScratchIndices);
+        while (_spare.Count < ExpectedMeshes / 2) _spare.Push(new GpuMesh());
         _loaded = true;
     }
 
@@ -62,6 +74,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         foreach (var gpu in _gpuMeshes.Values) gpu.Dispose();
         _gpuMeshes.Clear();
+        _spare.Clear();
         if (_loaded) RL.UnloadShader(_shader);
         _loaded = false;
     }
@@ -322,7 +335,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         if (!_gpuMeshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh();
+            gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
             _gpuMeshes[mesh] = gpu;
         }
         return gpu;
@@ -337,10 +350,11 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         foreach (var mesh in _evicted)
         {
             var gpu = _gpuMeshes[mesh];
-            gpu.Dispose();
             _gpuMeshes.Remove(mesh);
             _warned.Remove(mesh);
             _warned.Remove(gpu);
+            gpu.Recycle();
+            _spare.Push(gpu);
         }
         _evicted.Clear();
     }

@@ -15,7 +15,8 @@ public sealed record DlcSettings
         "--dlc-first N (first downloadable level, 101; at most 1000000), --dlc-levels N (how many, 100; at most 5000), " +
         "--dlc-shared (fetch the shared package), --dlc-crc (check packages against the checksum list), " +
         "--dlc-view progress|debug (show the download progress), " +
-        "--dlc-timeout SECONDS (seconds without data before a request fails, 20; at most 3600), --dlc-log (log every download step)";
+        "--dlc-timeout SECONDS (seconds without data before a request fails, 20; at most 3600), --dlc-log (log every download step), " +
+        "--dlc-max-entry BYTES (what one entry of a package may inflate to, 262144), --dlc-max-package BYTES (what a package may inflate to, 1048576)";
 
     /// <summary>Each downloadable level has its descriptor, flag and progress slot, all made at once: the count stays small.</summary>
     public const int MaxLevelCount = 5000;
@@ -36,6 +37,8 @@ public sealed record DlcSettings
     public DlcViewMode View { get; init; } = DlcViewMode.Off;
     public float RequestTimeoutSeconds { get; init; } = 20f;
     public bool LogSteps { get; init; }
+    public long MaxEntryBytes { get; init; } = Zest.Platform.Packages.PackageLimits.DefaultMaxEntryBytes;
+    public long MaxPackageBytes { get; init; } = Zest.Platform.Packages.PackageLimits.DefaultMaxPackageBytes;
 
     /// <summary>
     /// Takes the download options out of <paramref name="args"/>: the settings, and in <paramref name="rest"/>
@@ -69,6 +72,14 @@ public sealed record DlcSettings
                     break;
                 case "--dlc-timeout" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && IsTimeout(seconds):
                     settings = settings with { RequestTimeoutSeconds = seconds };
+                    i++;
+                    break;
+                case "--dlc-max-entry" when TryByteCount(value, out var entryBytes):
+                    settings = settings with { MaxEntryBytes = entryBytes };
+                    i++;
+                    break;
+                case "--dlc-max-package" when TryByteCount(value, out var packageBytes):
+                    settings = settings with { MaxPackageBytes = packageBytes };
                     i++;
                     break;
                 case "--dlc-view" when value is "progress" or "debug":
@@ -143,6 +154,10 @@ public sealed record DlcSettings
             return $"\"levelCount\" {Invariant(settings.LevelCount)} is not between 1 and {Invariant(MaxLevelCount)}";
         if (!IsTimeout(settings.RequestTimeoutSeconds))
             return $"\"requestTimeoutSeconds\" {settings.RequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} is not above 0 and at most {MaxRequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture)}";
+        if (!IsByteCount(settings.MaxEntryBytes))
+            return $"\"maxEntryBytes\" {settings.MaxEntryBytes.ToString(CultureInfo.InvariantCulture)} is not between 1 and {int.MaxValue.ToString(CultureInfo.InvariantCulture)}";
+        if (!IsByteCount(settings.MaxPackageBytes))
+            return $"\"maxPackageBytes\" {settings.MaxPackageBytes.ToString(CultureInfo.InvariantCulture)} is not between 1 and {int.MaxValue.ToString(CultureInfo.InvariantCulture)}";
         if (!Enum.IsDefined(settings.View))
             return $"\"view\" {settings.View} is not one of off, progress and debug";
         return null;
@@ -157,4 +172,10 @@ public sealed record DlcSettings
 
     private static bool TryInRange(string? text, int max, out int number) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number >= 1 && number <= max;
+
+    /// <summary>A positive byte count an array can hold.</summary>
+    private static bool TryByteCount(string? text, out long bytes) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out bytes) && IsByteCount(bytes);
+
+    private static bool IsByteCount(long bytes) => bytes is > 0 and <= int.MaxValue;
 }

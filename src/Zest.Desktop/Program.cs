@@ -35,9 +35,10 @@ public static class Program
             return 2;
         }
         var developer = DeveloperSwitch.Take(servicesArgs, out var gameArgs, out var developerScene);
-        List<string> hostArgs = [];
-        var dlcFile = DlcSettings.Load(Path.Combine(DataFolder.Resolve(), DlcSettings.FileName), out var dlcError);
-        var dlc = dlcFile is null ? null : DlcSettings.Parse(gameArgs, out hostArgs, out dlcError, dlcFile);
+        // A bad settings file is only refused (downloads are an extra); a bad option typed on the command line stops here.
+        var dlcPath = Path.Combine(DataFolder.Resolve(), DlcSettings.FileName);
+        var dlcFile = DlcSettings.Load(dlcPath, out var dlcFileRefusal);
+        var dlc = DlcSettings.Parse(gameArgs, out var hostArgs, out var dlcError, dlcFile);
         if (dlc is null)
         {
             Console.Error.WriteLine(dlcError);
@@ -48,6 +49,11 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.StartScene is not null && !developer && !DeveloperAccess.BuildAllows)
+        {
+            Console.Error.WriteLine($"--scene opens developer scenes; this build opens them only with {DeveloperAccess.Switch}");
             return 2;
         }
 
@@ -61,7 +67,9 @@ public static class Program
             if (!RaylibMessageWindow.Show("Zest", message, options, AlreadyRunningShowTime)) Log.Warning("No window could be opened to say so");
             return AlreadyRunningExitCode;
         }
-        Log.Info($"Zest starting; data folder {startup.DataFolder}");
+        Log.Info($"Zest starting; version {AppInfo.Version}, data folder {startup.DataFolder}");
+        if (dlcFileRefusal is not null)
+            DamagedDataFile.Refuse(dlcPath, dlcFileRefusal, dlc.ServerAddress is null ? "downloads are off" : "only the command line's download options are used");
 
         try
         {

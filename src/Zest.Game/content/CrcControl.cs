@@ -60,7 +60,16 @@ public sealed class CrcControl : Component
             yield break;
         }
         if (LogEnabled) Log.Info("<color='green'>crc json local file found, lets fetch it.</color>");
-        yield return LoadCrcListFromFile(diskUrl, CrcDone);
+        DescriptionOfOriginalCrcData? stored = null;
+        yield return LoadCrcListFromFile(diskUrl, list => stored = list);
+        if (stored is not null)
+        {
+            CrcDone(stored);
+            yield break;
+        }
+        // The stored list is no good: fetch it anew, as if none had been stored.
+        DlcManager.AllDlcDescription!.WillWeDownloadCrcData.value = true;
+        yield return DownloadCrcList();
     }
 
     private IEnumerator DownloadCrcList()
@@ -146,7 +155,7 @@ public sealed class CrcControl : Component
         catch (JsonException exception)
         {
             if (LogEnabled) Log.Info("<color='red'>Could not load crc data from json file</color>");
-            Log.Warning($"The stored checksum list {fileSysPath} is unreadable: {exception.Message}");
+            DamagedDataFile.SetAside(fileSysPath, exception.Message, "the checksum list is fetched anew");
             loadFromDiskCB(null);
             yield break;
         }

@@ -225,7 +225,8 @@ public sealed class DlcManager : Component
             Log.Error($"The download folder name '{diskDlcFolderName}' is not a plain folder name; downloadable levels are off.");
             return false;
         }
-        if (totalNumberOfDlcLevels < 1 || dlcLevelStart < 1)
+        // Every level's descriptor is made at once on the main thread: a huge count would hold the window for good.
+        if (totalNumberOfDlcLevels is < 1 or > DlcSettings.MaxLevelCount || dlcLevelStart is < 1 or > DlcSettings.MaxFirstLevel)
         {
             Log.Error($"Downloadable levels {dlcLevelStart} (+{totalNumberOfDlcLevels}) make no range; downloadable levels are off.");
             return false;

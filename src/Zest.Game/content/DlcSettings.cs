@@ -12,10 +12,18 @@ public sealed record DlcSettings
 {
     public const string Usage =
         "--dlc-server URL (content server base address; none by default), --dlc-folder NAME (download folder, default \"dlc\"), " +
-        "--dlc-first N (first downloadable level, 101), --dlc-levels N (how many, 100), --dlc-shared (fetch the shared package), " +
-        "--dlc-crc (check packages against the checksum list), --dlc-view progress|debug (show the download progress), " +
-        "--dlc-timeout SECONDS (seconds without data before a request fails, 20), --dlc-log (log every download step), " +
+        "--dlc-first N (first downloadable level, 101; at most 1000000), --dlc-levels N (how many, 100; at most 5000), " +
+        "--dlc-shared (fetch the shared package), --dlc-crc (check packages against the checksum list), " +
+        "--dlc-view progress|debug (show the download progress), " +
+        "--dlc-timeout SECONDS (seconds without data before a request fails, 20; at most 3600), --dlc-log (log every download step), " +
         "--dlc-max-entry BYTES (what one entry of a package may inflate to, 262144), --dlc-max-package BYTES (what a package may inflate to, 1048576)";
+
+    /// <summary>Each downloadable level has its descriptor, flag and progress slot, all made at once: the count stays small.</summary>
+    public const int MaxLevelCount = 5000;
+
+    public const int MaxFirstLevel = 1_000_000;
+
+    public const float MaxRequestTimeoutSeconds = 3600f;
 
     /// <summary>The settings the splash gives the coordinator; tests set their own.</summary>
     public static DlcSettings Current { get; set; } = new();
@@ -46,7 +54,7 @@ public sealed record DlcSettings
             var value = i + 1 < args.Count ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--dlc-server" when Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file":
+                case "--dlc-server" when IsServerAddress(value):
                     settings = settings with { ServerAddress = value!.EndsWith('/') ? value : value + "/" };
                     i++;
                     break;
@@ -54,15 +62,15 @@ public sealed record DlcSettings
                     settings = settings with { FolderName = value };
                     i++;
                     break;
-                case "--dlc-first" when TryPositive(value, out var first):
+                case "--dlc-first" when TryInRange(value, MaxFirstLevel, out var first):
                     settings = settings with { FirstLevel = first };
                     i++;
                     break;
-                case "--dlc-levels" when TryPositive(value, out var count):
+                case "--dlc-levels" when TryInRange(value, MaxLevelCount, out var count):
                     settings = settings with { LevelCount = count };
                     i++;
                     break;
-                case "--dlc-timeout" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0f:
+                case "--dlc-timeout" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && IsTimeout(seconds):
                     settings = settings with { RequestTimeoutSeconds = seconds };
                     i++;
                     break;
@@ -110,45 +118,64 @@ public sealed record DlcSettings
     };
 
     /// <summary>
-    /// The settings in <paramref name="path"/>, or the defaults when there is no such file; null with the reason
-    /// in <paramref name="error"/> when it cannot be read or holds a value the command line would refuse too.
+    /// The settings in <paramref name="path"/>, or the defaults when there is no such file. A file that cannot be
+    /// read, or holds a value the command line would refuse too, gives the defaults (no server: downloads off),
+    /// with what is wrong, naming the field, in <paramref name="refusal"/>.
     /// </summary>
-    public static DlcSettings? Load(string path, out string error)
+    public static DlcSettings Load(string path, out string? refusal)
     {
-        error = string.Empty;
+        refusal = null;
         if (!File.Exists(path)) return new DlcSettings();
         DlcSettings? settings;
         try
         {
             settings = JsonSerializer.Deserialize<DlcSettings>(File.ReadAllText(path), FileJson);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            error = $"{path} could not be read: {exception.Message}";
-            return null;
+            refusal = $"it does not read: {exception.Message}";
+            return new DlcSettings();
         }
-        if (settings is null)
-        {
-            error = $"{path} holds no settings";
-            return null;
-        }
-        // The same checks as the command line's, through the same parser.
-        var args = new List<string>();
-        if (settings.ServerAddress is not null) args.AddRange(["--dlc-server", settings.ServerAddress]);
-        args.AddRange(["--dlc-folder", settings.FolderName, "--dlc-first", Invariant(settings.FirstLevel), "--dlc-levels", Invariant(settings.LevelCount),
-            "--dlc-timeout", settings.RequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
-            "--dlc-max-entry", settings.MaxEntryBytes.ToString(CultureInfo.InvariantCulture), "--dlc-max-package", settings.MaxPackageBytes.ToString(CultureInfo.InvariantCulture)]);
-        var checkedSettings = Parse(args, out _, out var reason, settings);
-        if (checkedSettings is null) error = $"{path}: {reason}";
-        return checkedSettings;
+        refusal = settings is null ? "it holds null, not a set of settings" : Fault(settings);
+        return refusal is null ? settings! : new DlcSettings();
     }
+
+    /// <summary>The first setting that the command line would refuse, named as in the file; null when every one holds.</summary>
+    public static string? Fault(DlcSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.ServerAddress is { } address && !IsServerAddress(address))
+            return $"\"serverAddress\" '{address}' is not an http, https or file address";
+        if (string.IsNullOrEmpty(settings.FolderName) || !Zest.Platform.Storage.ContainedPath.IsSafeName(settings.FolderName))
+            return $"\"folderName\" '{settings.FolderName}' is not a plain folder name";
+        if (settings.FirstLevel is < 1 or > MaxFirstLevel)
+            return $"\"firstLevel\" {Invariant(settings.FirstLevel)} is not between 1 and {Invariant(MaxFirstLevel)}";
+        if (settings.LevelCount is < 1 or > MaxLevelCount)
+            return $"\"levelCount\" {Invariant(settings.LevelCount)} is not between 1 and {Invariant(MaxLevelCount)}";
+        if (!IsTimeout(settings.RequestTimeoutSeconds))
+            return $"\"requestTimeoutSeconds\" {settings.RequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} is not above 0 and at most {MaxRequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture)}";
+        if (!IsByteCount(settings.MaxEntryBytes))
+            return $"\"maxEntryBytes\" {settings.MaxEntryBytes.ToString(CultureInfo.InvariantCulture)} is not between 1 and {int.MaxValue.ToString(CultureInfo.InvariantCulture)}";
+        if (!IsByteCount(settings.MaxPackageBytes))
+            return $"\"maxPackageBytes\" {settings.MaxPackageBytes.ToString(CultureInfo.InvariantCulture)} is not between 1 and {int.MaxValue.ToString(CultureInfo.InvariantCulture)}";
+        if (!Enum.IsDefined(settings.View))
+            return $"\"view\" {settings.View} is not one of off, progress and debug";
+        return null;
+    }
+
+    private static bool IsServerAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file";
+
+    private static bool IsTimeout(float seconds) => seconds is > 0f and <= MaxRequestTimeoutSeconds;
 
     private static string Invariant(int number) => number.ToString(CultureInfo.InvariantCulture);
 
+    private static bool TryInRange(string? text, int max, out int number) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number >= 1 && number <= max;
+
     /// <summary>A positive byte count an array can hold.</summary>
     private static bool TryByteCount(string? text, out long bytes) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out bytes) && bytes is > 0 and <= int.MaxValue;
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out bytes) && IsByteCount(bytes);
 
-    private static bool TryPositive(string? text, out int number) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0;
+    private static bool IsByteCount(long bytes) => bytes is > 0 and <= int.MaxValue;
 }

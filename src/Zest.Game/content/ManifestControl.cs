@@ -61,17 +61,22 @@ public sealed class ManifestControl : Component
             PackageManifest? manifest;
             try
             {
-                manifest = DlcUtil.LoadManifestFromFile(diskUrl, LogEnabled);
+                manifest = DlcUtil.LoadManifestFromFile(diskUrl, LogEnabled) ?? throw new AssetPackageException($"Package {diskUrl} holds no manifest");
             }
             catch (AssetPackageException exception)
             {
                 if (LogEnabled) Log.Info($"<color='red'>manifest load from file error: {exception.Message}</color>");
-                ManifestDone(null);
+                // The stored package is no good: fetch it anew, as if none had been stored.
+                DamagedDataFile.SetAside(diskUrl, exception.Message, "the manifest package is fetched anew");
+                DlcManager.AllDlcDescription.WillWeDownloadManifest.value = true;
+                manifest = null;
+            }
+            if (manifest is not null)
+            {
+                if (LogEnabled) Log.Info("<color='green'>Manifest has been loaded from file.</color>");
+                ManifestDone(manifest);
                 yield break;
             }
-            if (LogEnabled) Log.Info("<color='green'>Manifest has been loaded from file.</color>");
-            ManifestDone(manifest);
-            yield break;
         }
         yield return StartManifestCore();
     }

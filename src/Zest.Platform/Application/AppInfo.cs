@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zest.Platform.Logging;
 
 namespace Zest.Platform.Application;
@@ -7,7 +8,11 @@ public static class AppInfo
 {
     public static string Identifier { get; set; } = "com.zest.peel";
     public static string ProductName { get; set; } = "Zest";
-    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The build's version (Directory.Build.props), without the source revision the build may append.</summary>
+    public static string BuildVersion { get; } = ReadBuildVersion();
+
+    /// <summary>The application's version: the build's; tests play other versions.</summary>
+    public static string Version { get; set; } = BuildVersion;
     public static bool IsEditor => false;
 
     /// <summary>The folder for files the game keeps (downloads); the headless host points it at its own folder.</summary>
@@ -32,4 +37,12 @@ public static class AppInfo
     public static Action<string> UrlOpener { get; set; } = url => Log.Info($"Open address: {url}");
 
     public static void OpenUrl(string url) => UrlOpener(url);
+
+    private static string ReadBuildVersion()
+    {
+        var informational = typeof(AppInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(informational)) return typeof(AppInfo).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        var metadata = informational.IndexOf('+', StringComparison.Ordinal);
+        return metadata < 0 ? informational : informational[..metadata];
+    }
 }

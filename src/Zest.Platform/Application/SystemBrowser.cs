@@ -58,7 +58,8 @@ public static class SystemBrowser
         }
         catch (Exception exception) when (exception is Win32Exception or InvalidOperationException)
         {
-            Log.Exception(exception, $"Could not open {url} with {start.FileName}");
+            // A machine without a browser opener is ordinary: one line, no trace.
+            Log.Warning($"Could not open {url} with {start.FileName}: {exception.Message}");
             return false;
         }
     }

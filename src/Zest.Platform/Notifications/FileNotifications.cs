@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zest.Platform.Logging;
+using Zest.Platform.Storage;
 
 namespace Zest.Platform.Notifications;
 
@@ -99,25 +100,43 @@ public sealed class FileNotifications : ILocalNotifications
     private static State Load(string path)
     {
         if (!File.Exists(path)) return new State();
+        string? problem;
+        State? state = null;
         try
         {
-            var state = JsonSerializer.Deserialize<State>(File.ReadAllText(path), Json) ?? new State();
-            state.Pending.Sort(static (a, b) => a.FireTime.CompareTo(b.FireTime));
-            return state;
+            state = JsonSerializer.Deserialize<State>(File.ReadAllText(path), Json);
+            problem = state is null ? "it holds null" : Fault(state);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            Log.Exception(exception, $"Could not read the notifications in {path}; starting with none, the file kept as {path}.broken");
-            try
-            {
-                File.Move(path, path + ".broken", overwrite: true);
-            }
-            catch (Exception moving) when (moving is IOException or UnauthorizedAccessException)
-            {
-                Log.Exception(moving, $"Could not move {path} aside");
-            }
+            problem = exception.Message;
+        }
+        if (problem is not null || state is null)
+        {
+            DamagedDataFile.SetAside(path, problem ?? "it holds null", "the game starts with no notifications");
             return new State();
         }
+        state.Pending.Sort(static (a, b) => a.FireTime.CompareTo(b.FireTime));
+        return state;
+    }
+
+    // What makes a stored state unusable: missing lists or entries, texts that are null, identifiers out of range.
+    private static string? Fault(State state)
+    {
+        if (state.Pending is null || state.Shown is null) return "a list of notifications is null";
+        var highest = 0;
+        foreach (var notification in state.Pending.Concat(state.Shown))
+        {
+            if (notification is null) return "a notification is null";
+            if (notification.ChannelId is null || notification.Title is null || notification.Text is null || notification.SmallIcon is null
+                || notification.LargeIcon is null || notification.IntentData is null)
+                return $"notification {notification.Id} has a null text";
+            if (notification.Id < 1) return $"notification identifier {notification.Id} is not positive";
+            if (notification.RepeatInterval is { } repeat && repeat <= TimeSpan.Zero) return $"notification {notification.Id} repeats every {repeat}";
+            highest = Math.Max(highest, notification.Id);
+        }
+        if (state.NextId <= highest) return $"the next identifier {state.NextId} is not above the stored {highest}";
+        return null;
     }
 
     private sealed class State

@@ -88,18 +88,20 @@ public sealed class DesktopPublisherCore : IPublisherCore
         var path = Path.Combine(_dataFolder, InstallFileName);
         if (File.Exists(path))
         {
+            string problem;
             try
             {
                 var stored = JsonSerializer.Deserialize<InstallRecord>(File.ReadAllText(path));
                 if (stored is not null && DateTime.TryParse(stored.InstallDateUtc, CultureInfo.InvariantCulture,
                         DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
                     return new PublisherCoreData(DateTime.SpecifyKind(date, DateTimeKind.Utc), stored.InstallVersion ?? string.Empty);
-                Logging.Log.Warning($"{path} holds no install record; starting a new one");
+                problem = "it holds no install date";
             }
-            catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException)
+            catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
             {
-                Logging.Log.Warning($"{path} does not read ({exception.Message}); starting a new install record");
+                problem = exception.Message;
             }
+            Storage.DamagedDataFile.SetAside(path, problem, "a new install record starts today");
         }
         var install = new PublisherCoreData(DateTime.UtcNow, AppInfo.Version);
         try

@@ -23,6 +23,7 @@ public static class RemoteSettingsFile
         string text;
         try
         {
+            if (!File.Exists(path)) throw new RemoteSettingException($"no {FileName} in the data folder, so no remote settings", absent: true);
             text = File.ReadAllText(path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -33,9 +34,9 @@ public static class RemoteSettingsFile
         {
             var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
                 ?? throw new RemoteSettingException($"{path} does not hold a JSON object");
-            if (!root.TryGetPropertyValue(key, out var node) || node is null)
-                throw new RemoteSettingException($"no remote setting \"{key}\" in {path}");
-            return node.Deserialize<T>(JsonOptions) ?? throw new RemoteSettingException($"remote setting \"{key}\" is null");
+            if (!root.TryGetPropertyValue(key, out var node))
+                throw new RemoteSettingException($"no remote setting \"{key}\" in {path}", absent: true);
+            return (node is null ? default : node.Deserialize<T>(JsonOptions)) ?? throw new RemoteSettingException($"remote setting \"{key}\" in {path} is null");
         }
         catch (JsonException exception)
         {

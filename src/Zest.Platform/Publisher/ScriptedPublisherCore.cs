@@ -68,7 +68,7 @@ public sealed class ScriptedPublisherCore : IPublisherCore
     {
         if (FetchFailure is { } failure) return Task.FromException<T>(new RemoteSettingException(failure));
         if (!_settings.TryGetValue(key, out var json))
-            return Task.FromException<T>(new RemoteSettingException($"no remote setting \"{key}\""));
+            return Task.FromException<T>(new RemoteSettingException($"no remote setting \"{key}\"", absent: true));
         try
         {
             var value = JsonSerializer.Deserialize<T>(json, RemoteSettingsFile.JsonOptions);

@@ -154,6 +154,10 @@ public sealed class DlcStateTests : IDisposable
     [InlineData(new[] { "--dlc-server", "ftp://x/" }, null, "--dlc-server")]
     [InlineData(new[] { "--dlc-folder", "../up" }, null, "--dlc-folder")]
     [InlineData(new[] { "--dlc-levels", "0" }, null, "--dlc-levels")]
+    [InlineData(new[] { "--dlc-levels", "2000000000" }, null, "--dlc-levels")]
+    [InlineData(new[] { "--dlc-first", "1000001" }, null, "--dlc-first")]
+    [InlineData(new[] { "--dlc-timeout", "Infinity" }, null, "--dlc-timeout")]
+    [InlineData(new[] { "--dlc-timeout", "NaN" }, null, "--dlc-timeout")]
     public void Download_options_come_off_the_command_line_and_bad_values_are_refused(string[] args, string? server, string? refused)
     {
         var settings = DlcSettings.Parse(args, out var rest, out var error);

@@ -67,7 +67,7 @@ public sealed class FileNotificationsTests : IDisposable
         using var log = new MemoryLogScope();
         var device = new FileNotifications(_folder);
         Assert.Empty(device.Pending);
-        Assert.Contains(log.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Could not read the notifications"));
+        Assert.Contains(log.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(FileNotifications.FileName + " is damaged"));
         Assert.Equal("{ not json", File.ReadAllText(Path.Combine(_folder, FileNotifications.FileName + ".broken")));
     }
 

@@ -1,4 +1,5 @@
 using Zest.Platform.Application;
+using Zest.Platform.Logging;
 
 namespace Zest.Platform.Tests.Services;
 
@@ -39,5 +40,30 @@ public sealed class SystemBrowserTests
         {
             File.Delete(page);
         }
+    }
+
+    [Fact]
+    public void A_link_on_a_machine_without_a_browser_opener_is_one_warning_line()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Environment.GetEnvironmentVariable("PATH");
+        var empty = Directory.CreateTempSubdirectory("zest-no-opener-").FullName;
+        var sink = new MemoryLogSink();
+        Log.SetSinks(sink);
+        try
+        {
+            Environment.SetEnvironmentVariable("PATH", empty);
+            Assert.False(SystemBrowser.Open("https://zest.example/privacy"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+            Log.SetSinks(new ConsoleLogSink());
+            Directory.Delete(empty);
+        }
+        var entry = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.StartsWith("Could not open https://zest.example/privacy with ", entry.Message);
+        Assert.DoesNotContain('\n', entry.Message);
     }
 }

@@ -111,6 +111,12 @@ public sealed class PrivacyPolicyUpdateManager : IPublisherModule
         {
             config = await core.FetchRemoteSettingAsync<PrivacyPolicyUpdateConfig>(NOTICE_CONFIG_KEY).ConfigureAwait(false);
         }
+        catch (RemoteSettingException absent) when (absent.IsAbsent)
+        {
+            // Nothing published is the usual case, not a failure.
+            dispatcher.RunOnMainThread(() => Log.Info("[PrivacyPolicy] No notice is published: " + absent.Message));
+            return;
+        }
         catch (Exception exception)
         {
             dispatcher.RunOnMainThread(() => Log.Error("[PrivacyPolicy] Failed to fetch remote config: " + exception.Message));

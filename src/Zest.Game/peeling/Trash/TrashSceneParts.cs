@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zest.Game.Levels.Screens;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
@@ -22,6 +23,13 @@ public sealed class TrashSceneParts
     public static readonly Color BowlColor = Color.FromHex("#F4E6D4");
 
     public static readonly Color BestLengthColor = Color.FromHex("#FFD54A");
+
+    /// <summary>The floaters' ring: the screens' dark ink.</summary>
+    public static readonly Color FloaterRing = Color.FromHex("#253B71");
+
+    /// <summary>The best-length plate: its top-right corner from the canvas's, level with the judge's bar, and its size.</summary>
+    public static readonly Vector2 BestLengthAt = new(-30f, -123f);
+    public static readonly Vector2 BestLengthSize = new(170f, 72f);
 
     private TrashSceneParts(TrashManager trash, PeelLengthDataGenerator lengths, SceneObject bowl, Transform floor, Transform discardPoint)
     {
@@ -113,10 +121,19 @@ public sealed class TrashSceneParts
         // Beside the produce's middle, so the floaters rise in clear view and stop well under the bar and stars.
         spot.Place(new Vector2(0.5f, 0.5f), new Vector2(180f, 60f), new Vector2(10f, 10f));
 
-        var best = Ui.CreateText("Best Length", holder, string.Empty, 72f, Color.White);
-        // Under the speed control's row, clear of the stars above it.
-        best.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(640f, 96f));
-        best.shadowColor = new Color(0f, 0f, 0f, 0.25f);
+        // With the level's other figures: a white plate right of the bar, the clock's twin on the left, shown once there is a best.
+        var plate = ScreenKit.Card("Best Length Plate", holder, new Vector2(1f, 1f), BestLengthAt, BestLengthSize);
+        plate.cornerRadius = 18f;
+        plate.raycastTarget = false;
+        var best = Ui.CreateText("Best Length", holder, string.Empty, 40f, ScreenKit.Ink);
+        best.RectTransform.Place(new Vector2(1f, 1f), BestLengthAt - new Vector2(10f, 4f), BestLengthSize - new Vector2(20f, 8f));
+        best.autoSize = true;
+        best.wrap = false;
+        holder.SceneObject.AddComponent<PlateForText>(p =>
+        {
+            p.text = best;
+            p.plate = plate.SceneObject;
+        });
 
         lengths.positioningTrans = spot;
         lengths.target = best.RectTransform;
@@ -141,7 +158,9 @@ public sealed class TrashSceneParts
             t.color = color;
             t.bold = true;
             t.wrap = false;
-            t.shadowColor = new Color(0.35f, 0.2f, 0.05f, 0.35f);
+            // A dark ring keeps it readable over the sky of every theme, the produce and the bowl alike.
+            t.outlineColor = FloaterRing;
+            t.outlineWidth = fontSize * 0.08f;
         });
         var controller = root.AddComponent<PeelFloatTextController>();
         controller.text = text;

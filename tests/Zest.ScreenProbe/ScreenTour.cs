@@ -24,8 +24,8 @@ public sealed class ScreenTour
 
     private static TourFinger? _finger;
 
-    // A level of each other theme, by its catalogue position: level 4 is YELLOW, 7 GREEN, 10 RED.
-    private static readonly (string Theme, int Position)[] Themes = [("yellow", 3), ("green", 6), ("red", 9)];
+    // A level of each other theme, by its catalogue position: level 4 is YELLOW, 7 GREEN, 11 RED.
+    private static readonly (string Theme, int Position)[] Themes = [("yellow", 3), ("green", 6), ("red", 10)];
 
     public ScreenTour(string folder, ScreenshotLayer shots, Action finished)
     {

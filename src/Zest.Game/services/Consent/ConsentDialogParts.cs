@@ -46,7 +46,9 @@ public static class ConsentDialogParts
     private const float AdsY = -560f;
 
     // The settings page's content ends under its second switch's row.
-    private const float SettingsContentBottom = -AdsY + 55f;
+    private const float SettingsContentBottom = -AdsY + SwitchRowHeight;
+
+    private const float SwitchRowHeight = 110f;
 
     public static GDPRController Build()
     {
@@ -108,7 +110,7 @@ public static class ConsentDialogParts
     private static Toggle Switch(string label, Component page, float y)
     {
         var row = Ui.CreateElement(label + " Row", page);
-        row.Place(ScreenKit.Top, new Vector2(0f, y), new Vector2(760f, 110f));
+        row.Place(ScreenKit.Top, new Vector2(0f, y), new Vector2(760f, SwitchRowHeight));
         var text = Ui.CreateText("Label", row, label, 50f, ScreenKit.Ink, TextAnchor.MiddleLeft);
         text.bold = true;
         text.RectTransform.Stretch(0f, 230f, 0f, 0f);

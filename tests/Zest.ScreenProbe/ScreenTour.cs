@@ -118,7 +118,15 @@ public sealed class ScreenTour
     private static IEnumerable<TourStep> Peeling(string prefix)
     {
         yield return new(prefix + "peeling", () => _finger!.Stroke(2.4f), () => Floaters() >= 2, 0.5f, []);
-        yield return new(prefix + "best-length", null, () => !_finger!.Busy && BestLength().Length > 0 && Floaters() == 0, 0.3f, []);
+        // A strip shorter than an inch sets no best: another stroke, on fresh skin, until one does.
+        var strokes = 1;
+        yield return new(prefix + "best-length", null, () =>
+        {
+            if (_finger!.Busy) return false;
+            if (BestLength().Length > 0) return Floaters() == 0;
+            if (strokes < 5) _finger.Stroke(2.4f, Across[strokes++]);
+            return false;
+        }, 0.3f, []);
     }
 
     // The consent dialog's switches, opened from the settings menu as a player reaches them, one switched off.
@@ -137,6 +145,8 @@ public sealed class ScreenTour
             Click("Top Button", "GDPR Panel");
         }, () => !Shown("GDPR Panel"), 0.3f, ["GDPR Panel"]);
     }
+
+    private static readonly float[] Across = [-0.15f, 0.2f, -0.4f, 0.45f, 0f];
 
     private static int Floaters()
     {

@@ -22,15 +22,20 @@ public sealed class TourFinger(IInputSource? inner) : IInputSource
     private Vector2 _from;
     private Vector2 _to;
     private bool _aimed;
+    private float _across;
 
     /// <summary>True from <see cref="Stroke"/> until the finger lifts at its end.</summary>
     public bool Busy => _began >= 0f;
 
-    /// <summary>Taps the window's middle, waits for the camera to settle, then strokes up the produce over <paramref name="seconds"/>.</summary>
-    public void Stroke(float seconds)
+    /// <summary>
+    /// Taps the window's middle, waits for the camera to settle, then strokes up the produce over <paramref name="seconds"/>,
+    /// <paramref name="across"/> of its half-width off its middle.
+    /// </summary>
+    public void Stroke(float seconds, float across = -0.15f)
     {
         _began = Time.RealTime;
         _seconds = seconds;
+        _across = across;
         _aimed = false;
     }
 
@@ -52,8 +57,8 @@ public sealed class TourFinger(IInputSource? inner) : IInputSource
         }
         if (!_aimed)
         {
-            _from = FingerFor(new Vector3(-0.15f, -0.6f, -1f), frame.ScreenHeight);
-            _to = FingerFor(new Vector3(-0.15f, 0.6f, -1f), frame.ScreenHeight);
+            _from = FingerFor(new Vector3(_across, -0.6f, -1f), frame.ScreenHeight);
+            _to = FingerFor(new Vector3(_across, 0.6f, -1f), frame.ScreenHeight);
             _aimed = true;
         }
         var f = (t - GlideSeconds) / _seconds;

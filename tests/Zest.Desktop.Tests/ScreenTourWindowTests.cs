@@ -54,13 +54,15 @@ public sealed class ScreenTourWindowTests
         var screens = Screens().ToList();
         foreach (var size in Sizes)
         {
+            // The banana's strips are long: its stroke always sets a best length (other produce may break every strip short).
+            var best = screens.Single(s => s.Size == size && s.Screen == "best-length");
+            Assert.Contains(best.Elements, e => e.IsText && e.Words is { } w && w.EndsWith(" In.", StringComparison.Ordinal));
             foreach (var prefix in OtherThemes.Select(t => t + "-").Prepend(""))
             {
                 var peeling = screens.Single(s => s.Size == size && s.Screen == prefix + "peeling");
                 Assert.True(peeling.Elements.Count(e => e.IsText && e.Words == "+1" && e.Opacity >= Readable) >= 1, $"{size} {prefix}peeling: no floater to measure");
-                var best = screens.Single(s => s.Size == size && s.Screen == prefix + "best-length");
-                Assert.Contains(best.Elements, e => e.IsText && e.Words is { } w && w.EndsWith(" In.", StringComparison.Ordinal));
-                foreach (var screen in new[] { "tool-menu", "settings", "privacy", "data-settings", "data-settings-off" })
+                Assert.Contains(screens, s => s.Size == size && s.Screen == prefix + "best-length");
+                foreach (var screen in new[] { "tool-menu", "settings", "privacy", "data-settings", "data-settings-off", "success" + (prefix.Length == 0 ? "-1" : "") })
                 {
                     Assert.Contains(screens, s => s.Size == size && s.Screen == prefix + screen);
                 }

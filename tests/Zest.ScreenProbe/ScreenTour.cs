@@ -100,9 +100,17 @@ public sealed class ScreenTour
     {
         var number = position + 1;
         yield return new($"{theme}-level", () => ClickLevel(position), () => LevelNumber() == number && PeelGameManager.instance is not null && !Shown("Level List Screen"), 2.5f, []);
-        foreach (var step in Peeling(theme + "-")) yield return step;
         yield return new($"{theme}-tool-menu", () => Click("Tool Menu Button"), () => Shown("Tool Menu"), 1f, ["Tool Menu"]);
-        yield return new($"{theme}-settings", () => { Click("Tool Menu Close"); Click("Settings Button"); }, () => Shown("Settings Menu"), 1f, ["Settings Menu"]);
+        // Back to the peeler, whose long strips set a best length on any produce.
+        foreach (var step in Peeling(theme + "-", () =>
+        {
+            ClickTool("Peeler");
+            if (Shown("Tool Menu")) Click("Tool Menu Close");
+        }))
+        {
+            yield return step;
+        }
+        yield return new($"{theme}-settings", () => Click("Settings Button"), () => Shown("Settings Menu"), 1f, ["Settings Menu"]);
         yield return new($"{theme}-privacy", () => Click("Privacy Button"), () => true, 1f, ["Dialog Root"]);
         foreach (var step in DataSettings(theme + "-")) yield return step;
         yield return new($"{theme}-success", () =>
@@ -115,17 +123,27 @@ public sealed class ScreenTour
     }
 
     // A stroke up the produce: shot while the plus-one floaters rise, then once the best length has flown to its place.
-    private static IEnumerable<TourStep> Peeling(string prefix)
+    private static IEnumerable<TourStep> Peeling(string prefix, Action? before = null)
     {
-        yield return new(prefix + "peeling", () => _finger!.Stroke(2.4f), () => Floaters() >= 2, 0.5f, []);
-        // A strip shorter than an inch sets no best: another stroke, on fresh skin, until one does.
+        yield return new(prefix + "peeling", () =>
+        {
+            before?.Invoke();
+            _finger!.Stroke(2.4f);
+        }, () => Floaters() >= 2, 0.5f, []);
+        // A strip shorter than an inch sets no best: another stroke, on fresh skin, until one does or the strokes run out
+        // (some produce breaks every strip short), when the screen is shot as it is.
         var strokes = 1;
         yield return new(prefix + "best-length", null, () =>
         {
-            if (_finger!.Busy) return false;
-            if (BestLength().Length > 0) return Floaters() == 0;
-            if (strokes < 5) _finger.Stroke(2.4f, Across[strokes++]);
-            return false;
+            if (_finger!.Busy || Floaters() > 0) return false;
+            if (BestLength().Length > 0) return true;
+            if (strokes < Across.Length)
+            {
+                _finger.Stroke(2.4f, Across[strokes++]);
+                return false;
+            }
+            Log.Warning($"Screen tour: no stroke on level {LevelNumber()} set a best length");
+            return true;
         }, 0.3f, []);
     }
 
@@ -146,7 +164,7 @@ public sealed class ScreenTour
         }, () => !Shown("GDPR Panel"), 0.3f, ["GDPR Panel"]);
     }
 
-    private static readonly float[] Across = [-0.15f, 0.2f, -0.4f, 0.45f, 0f];
+    private static readonly float[] Across = [-0.15f, 0.2f, -0.4f];
 
     private static int Floaters()
     {

@@ -100,7 +100,7 @@ public sealed class ScreenTourWindowTests
                 for (var j = i + 1; j < items.Count; j++)
                 {
                     var b = items[j];
-                    if (a.Contains(b) || b.Contains(a)) continue;
+                    if (a.Contains(b) || b.Contains(a) || (IsFloater(a) && IsFloater(b))) continue;
                     var overlapX = Math.Min(a.Rect.X + a.Rect.Width, b.Rect.X + b.Rect.Width) - Math.Max(a.Rect.X, b.Rect.X);
                     var overlapY = Math.Min(a.Rect.Y + a.Rect.Height, b.Rect.Y + b.Rect.Height) - Math.Max(a.Rect.Y, b.Rect.Y);
                     if (overlapX > 1.0 && overlapY > 1.0) failures.Add($"{size} {screen}: {a} overlaps {b} by {overlapX:0}x{overlapY:0} px");
@@ -109,6 +109,9 @@ public sealed class ScreenTourWindowTests
         }
         Assert.True(failures.Count == 0, string.Join('\n', failures));
     }
+
+    // The plus-one floaters rise one after another from one spot; how they spread is their motion's business, not the layout's.
+    private static bool IsFloater(ScreenElement e) => e.Trail.Contains("/Peel Lengths/Plus One/", StringComparison.Ordinal);
 
     // Sentences that read as one line or not at all.
     private static readonly string[] OneLiners = ["Daily levels will be refreshed in"];

@@ -150,7 +150,9 @@ public sealed class TrashSceneParts
         root.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(10f, 10f));
         var label = SceneObject.CreateTemplate("Label");
         label.Transform.SetParent(root.Transform, false);
-        label.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(420f, fontSize * 1.3f));
+        // As wide as its text needs: "+1" is short, a best length up to "999 In.".
+        var width = fontSize * (rises ? 2f : 4.4f);
+        label.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(width, fontSize * 1.3f));
         var text = label.AddComponent<Text>(t =>
         {
             t.text = content;

@@ -48,7 +48,12 @@ public sealed class DesktopStartup : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Refuse($"The data folder {dataFolder} cannot be written ({Plain(e)})");
+            // Without the lock nothing may be written, but the saved progress can still be played on.
+            var cause = Directory.Exists(Path.Combine(dataFolder, DataFolderLock.FileName))
+                ? $"a folder has the name of its lock file {DataFolderLock.FileName}"
+                : Plain(e);
+            Log.Error($"Data folder lock {Path.Combine(dataFolder, DataFolderLock.FileName)}: {e.Message}");
+            startup.OpenReadOnly($"The data folder {dataFolder} cannot be written ({cause})", cause);
             return startup;
         }
 
@@ -60,7 +65,8 @@ public sealed class DesktopStartup : IDisposable
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
             Log.Error($"Preference store in {dataFolder}: {e.Message}");
-            Refuse($"The saved progress in {dataFolder} cannot be opened ({Plain(e)})");
+            var cause = SqlitePreferenceStore.PlainCause(e, dataFolder);
+            startup.OpenReadOnly($"The saved progress in {dataFolder} cannot be opened ({cause})", cause);
         }
         return startup;
     }
@@ -86,6 +92,20 @@ public sealed class DesktopStartup : IDisposable
             Log.Error(message);
             PlayerNotices.Post(message);
         }
+    }
+
+    // An intact store that cannot be written is played on as it stands; else a store in memory, from nothing.
+    private void OpenReadOnly(string problem, string cause)
+    {
+        if (SqlitePreferenceStore.OpenReadOnly(DataFolder, cause) is { } readOnly)
+        {
+            Store = readOnly;
+            var message = $"{problem}. You play on from your saved progress, but what you earn now is not saved when the game closes.";
+            Log.Error(message);
+            PlayerNotices.Post($"{PreferenceStore.CannotSaveNotice}. {message}");
+            return;
+        }
+        Refuse(problem);
     }
 
     // The game still plays, on a store in memory; the player is told that nothing will be kept.

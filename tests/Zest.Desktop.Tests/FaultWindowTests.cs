@@ -98,6 +98,8 @@ public sealed class FaultWindowTests : IDisposable
         { "store is broken", "could not be read and was moved to" },
         { "folder cannot be written", "cannot be written (the disk is read-only)" },
         { "disk is full", "cannot be opened (the disk is full)" },
+        { "store has a damaged row", "3 of the 4 values it held were kept and 1 could not be read" },
+        { "store name is a folder", "cannot be opened (a folder has the name of its store file prefs.db)" },
     };
 
     [WindowTheory]
@@ -115,6 +117,48 @@ public sealed class FaultWindowTests : IDisposable
         Assert.Contains("Notice shown: ", result.Output);
         Assert.Contains("LoadCallback inner resource: Level 1 loaded", result.Output);
         Assert.DoesNotContain("Unhandled exception", result.Output);
+        File.Copy(shot, WindowRunner.KeptFile($"notice-{fault.Replace(' ', '-')}.png"), true);
+        var screen = PngImage.Load(shot);
+        Assert.True(screen[40, 330].Near("#FFFFFF", 8), "the notice card below the title");
+    }
+
+    // Saved progress that cannot be written to, and the cause the terminal and the notice give.
+    public static TheoryData<string, string> UnwritableProgress => new()
+    {
+        { "read-only disk", "cannot be written (the disk is read-only)" },
+        { "lock name is a folder", "cannot be written (a folder has the name of its lock file zest.lock)" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(UnwritableProgress))]
+    public void Saved_progress_that_cannot_be_written_is_played_on_from_its_level_with_the_cause_named(string fault, string said)
+    {
+        var data = fault == "read-only disk" ? CanMount() ? Mount("disk-saved", "1m") : null : Data;
+        if (data is null) return;
+        using (var store = SqlitePreferenceStore.Open(data))
+        {
+            store.WriteTogether(() =>
+            {
+                store.SetInt("UNLOCKED_PROGRSS_0", 1);
+                store.SetInt("stars_0_0", 1);
+                store.SetInt("TOTAL_COMPLETED_LEVEL_COUNT", 2);
+            });
+        }
+        if (fault == "read-only disk") Run("mount", "-o", "remount,ro", data);
+        else Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+        var before = File.ReadAllBytes(Path.Combine(data, SqlitePreferenceStore.FileName));
+
+        var shot = Path.Combine(_folder, "unwritable.png");
+        var result = WindowRunner.Run(SolutionAssembly.Locate("src/Zest.Desktop"), ["--frames", "600", "--screenshot", shot],
+            new Dictionary<string, string> { ["ZEST_DATA_DIR"] = data });
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.Contains("LoadCallback inner resource: Level 2 loaded", result.Output);
+        var notice = Assert.Single(result.Output.Split('\n'), l => l.Contains("Notice shown: ", StringComparison.Ordinal));
+        Assert.Contains(said, notice);
+        Assert.Contains("You play on from your saved progress", notice);
+        Assert.DoesNotContain("SQLite", notice);
+        Assert.DoesNotContain("Unhandled exception", result.Output);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, SqlitePreferenceStore.FileName)));
         File.Copy(shot, WindowRunner.KeptFile($"notice-{fault.Replace(' ', '-')}.png"), true);
         var screen = PngImage.Load(shot);
         Assert.True(screen[40, 330].Near("#FFFFFF", 8), "the notice card below the title");
@@ -205,6 +249,26 @@ public sealed class FaultWindowTests : IDisposable
                 var readOnly = Mount("disk-ro", "1m");
                 Run("mount", "-o", "remount,ro", readOnly);
                 return readOnly;
+            case "store has a damaged row":
+                using (var store = SqlitePreferenceStore.Open(Data))
+                {
+                    store.WriteTogether(() =>
+                    {
+                        store.SetInt("TIMING_STARS", 7);
+                        store.SetInt("MUSIC_VOLUME_SETTING_KEPT_FOR_THIS_TEST", 1);
+                        store.SetInt("SOUND_VOLUME_SETTING_DAMAGED_FOR_THIS_TEST", 1);
+                        store.SetInt("VIBRATION_SETTING_KEPT_FOR_THIS_TEST", 1);
+                    });
+                }
+                var path = Path.Combine(Data, SqlitePreferenceStore.FileName);
+                var bytes = File.ReadAllBytes(path);
+                var at = bytes.AsSpan().IndexOf("SOUND_VOLUME_SETTING_DAMAGED_FOR_THIS_TEST"u8) - 5;
+                for (var i = at; i < at + 16; i++) bytes[i] ^= 0xFF;
+                File.WriteAllBytes(path, bytes);
+                return Data;
+            case "store name is a folder":
+                Directory.CreateDirectory(Path.Combine(Data, SqlitePreferenceStore.FileName));
+                return Data;
             case "disk is full":
                 if (!CanMount()) return null;
                 var full = Mount("disk-full", "1m");

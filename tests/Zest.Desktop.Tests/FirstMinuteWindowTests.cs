@@ -30,7 +30,9 @@ public sealed class FirstMinuteWindowTests
             shots="{{shots}}"
             {{Tap}}
             waitlog "Asking for data consent"
+            waitlog "LoadCallback inner resource: Level 1 loaded"
             sleep 0.5; shot fresh-2-consent
+            [ -e "{{folder["data"]}}/analytics.log" ] && echo "play events were written before the answer"
             tap 270 720
             sleep 0.5; shot fresh-3-info
             tap 270 720
@@ -43,6 +45,18 @@ public sealed class FirstMinuteWindowTests
             """);
         Assert.True(exitCode == 0, output);
         Keep(shots, "fresh");
+
+        // The play events wait for the answer, then go out in their order, one strict JSON line each.
+        Assert.DoesNotContain("play events were written before the answer", output);
+        var events = File.ReadAllBytes(folder["data/analytics.log"]);
+        Assert.Equal((byte)'{', events[0]);
+        var names = new List<string?>();
+        for (int start = 0, end; (end = Array.IndexOf(events, (byte)'\n', start)) >= 0; start = end + 1)
+        {
+            using var line = JsonDocument.Parse(events.AsMemory(start, end - start));
+            names.Add(line.RootElement.GetProperty("event").GetString());
+        }
+        Assert.Equal(["first_ad", "peel_ad_intensity_type", "Level Started"], names[..3]);
 
         var splash = PngImage.Load(Path.Combine(shots, "fresh-1-splash.png"))[20, 20];
         Assert.True(splash.R > 200 && splash.G > 150 && splash.B < 140, $"the splash's warm yellow, not {splash}");

@@ -4,4 +4,7 @@ namespace Zest.Platform.AppEvents;
 public interface IAppEventLogger
 {
     void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters);
+
+    /// <summary>An event that happened earlier than it is logged (one that waited), with the time it happened.</summary>
+    void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters, DateTime happenedUtc) => LogAppEvent(name, parameters);
 }

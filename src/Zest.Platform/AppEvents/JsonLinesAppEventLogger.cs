@@ -12,6 +12,9 @@ public sealed class JsonLinesAppEventLogger : IAppEventLogger
 {
     public const string FileName = "analytics.log";
 
+    // Without a byte-order mark: a JSON-lines reader takes each line as it stands.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly Lock _gate = new();
     private bool _failed;
 
@@ -23,17 +26,19 @@ public sealed class JsonLinesAppEventLogger : IAppEventLogger
 
     public string FilePath { get; }
 
-    public void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
+    public void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => LogAppEvent(name, parameters, DateTime.UtcNow);
+
+    public void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters, DateTime happenedUtc)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parameters);
-        var line = Format(DateTime.UtcNow, name, parameters);
+        var line = Format(happenedUtc, name, parameters);
         lock (_gate)
         {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", Utf8);
                 _failed = false;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

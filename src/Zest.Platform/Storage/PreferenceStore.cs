@@ -135,6 +135,15 @@ public abstract class PreferenceStore : IPreferenceStore
     {
     }
 
+    /// <summary>
+    /// For storage known from the start to refuse writes, the player told so already: writes are kept in
+    /// memory from the first one, without a second notice.
+    /// </summary>
+    protected void StartRefused()
+    {
+        lock (_gate) _failing = true;
+    }
+
     /// <summary>Throws <see cref="ObjectDisposedException"/> once the store is closed.</summary>
     protected virtual void ThrowIfClosed()
     {

@@ -67,6 +67,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private bool _disposed;
     private bool _heldProgress;
 
+    // Set when the file is opened for reading only: why it cannot be written.
+    private string? _readOnlyCause;
+
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
         FilePath = path;
@@ -88,6 +91,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
     /// <summary>The database file this store reads and writes.</summary>
     public string FilePath { get; }
+
+    /// <summary>True when the file was opened for reading only (<see cref="OpenReadOnly"/>).</summary>
+    public bool IsReadOnly => _readOnlyCause is not null;
 
     /// <summary>
     /// Opens or creates <c>prefs.db</c> in <paramref name="dataFolder"/> (the folder is created).
@@ -119,21 +125,64 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
 
         var brokenPath = MoveAside(path, reason);
-        Log.Error($"Preference store {path} could not be read and was moved to {brokenPath}; a fresh store was started. Cause: {reason}");
-        PlayerNotices.Post($"Your saved progress could not be read, so the game starts afresh. The damaged file was kept as {brokenPath}.");
+        Log.Error($"Preference store {path} could not be read and was moved to {brokenPath}; a fresh store takes over what can still be read from it. Cause: {reason}");
+        SqlitePreferenceStore fresh;
         try
         {
-            var store = OpenFile(path);
+            fresh = OpenFile(path);
             // The fresh file holds nothing yet; the marker belonged to the broken one.
-            store.ForgetHeldProgress();
-            return store;
+            fresh.ForgetHeldProgress();
         }
         catch (Exception e) when (e is BrokenStoreException or InvalidOperationException)
         {
+            PlayerNotices.Post($"Your saved progress could not be read, so the game starts afresh. The damaged file was kept as {brokenPath}.");
             var message = $"Could not create a fresh preference store at {path} after moving the unreadable one to {brokenPath}: {e.Message}";
             Log.Error(message);
             throw new InvalidOperationException(message, e);
         }
+        fresh.TakeOver(brokenPath);
+        return fresh;
+    }
+
+    /// <summary>
+    /// Opens an intact <c>prefs.db</c> in <paramref name="dataFolder"/> that cannot be written, for reading only:
+    /// it answers the saved values, and every write is refused with <paramref name="cause"/>, so the values set
+    /// from then on live in memory. Null when there is no such store or it cannot be read as a sound one.
+    /// </summary>
+    public static SqlitePreferenceStore? OpenReadOnly(string dataFolder, string cause)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(cause);
+        var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        if (!File.Exists(path)) return null;
+        // A journal beside the file needs its index file; where that cannot be made the file alone is read as it is.
+        foreach (var immutable in (ReadOnlySpan<bool>)[false, true])
+        {
+            try
+            {
+                var store = OpenFile(path, readOnly: true, immutable);
+                store._readOnlyCause = cause;
+                store.StartRefused();
+                Log.Warning($"Preference store {path} is opened for reading only ({cause}); what is set from now on is kept in memory");
+                return store;
+            }
+            catch (Exception e) when (e is BrokenStoreException or InvalidOperationException)
+            {
+                Log.Warning($"Preference store {path} could not be opened for reading{(immutable ? " as a file alone" : string.Empty)}: {e.Message}");
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The cause, in a player's words, why a store could not be opened.</summary>
+    public static string PlainCause(Exception e, string dataFolder)
+    {
+        if (Directory.Exists(Path.Combine(dataFolder, FileName))) return $"a folder has the name of its store file {FileName}";
+        for (var cause = e; cause is not null; cause = cause.InnerException)
+        {
+            if (cause is SqliteException sqlite) return PlainSqliteCause(sqlite.SqliteErrorCode) ?? "the store file cannot be opened";
+        }
+        return e.Message.TrimEnd('.');
     }
 
     public override string Location => FilePath;
@@ -165,6 +214,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     {
         lock (_gate)
         {
+            if (_readOnlyCause is { } cause) throw new PreferenceStoreException($"{cause} ({FilePath})");
             // One change alone is one autocommit statement; more, or a clear, go in one transaction.
             var grouped = clearFirst || changes.Count > 1;
             try
@@ -191,6 +241,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     {
         lock (_gate)
         {
+            if (_readOnlyCause is not null) return;
             try
             {
                 _checkpoint.ExecuteNonQuery();
@@ -317,6 +368,51 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         _ => e.Message,
     } + $" ({FilePath})", e);
 
+    private static string? PlainSqliteCause(int code) => code switch
+    {
+        SqliteFull => "the disk is full",
+        SqliteReadOnly => "the disk is read-only",
+        SqlitePermission or SqliteAuth => "writing there is not permitted",
+        SqliteBusy or SqliteLocked => "another program holds the store",
+        SqliteIoError => "the disk refused to read or write it",
+        SqliteCantOpen => "the store file cannot be opened",
+        _ => null,
+    };
+
+    // Every row that can still be read from the damaged copy goes into this fresh store, in one write.
+    private void TakeOver(string brokenPath)
+    {
+        var salvage = StoreSalvage.Read(brokenPath);
+        if (salvage.Rows.Count == 0)
+        {
+            Log.Warning($"Preference store {FilePath}: nothing could be read from {brokenPath}; the game starts afresh");
+            PlayerNotices.Post($"Your saved progress could not be read, so the game starts afresh. The damaged file was kept as {brokenPath}.");
+            return;
+        }
+        WriteTogether(() =>
+        {
+            foreach (var (key, entry) in salvage.Rows)
+            {
+                switch (entry.Kind)
+                {
+                    case StoredKind.Int: SetInt(key, (int)entry.Bits); break;
+                    case StoredKind.Float: SetFloat(key, BitConverter.Int32BitsToSingle((int)entry.Bits)); break;
+                    default: SetString(key, entry.Text); break;
+                }
+            }
+        });
+        var kept = salvage.Rows.Count;
+        var lost = salvage.Lost switch
+        {
+            0 => $"all {kept} values it held were kept",
+            { } n => $"{kept} of the {kept + n} values it held were kept and {n} could not be read",
+            null => $"{kept} values it held were kept and the rest could not be read",
+        };
+        Log.Warning($"Preference store {FilePath}: taken over from {brokenPath}: {lost}");
+        var rest = salvage.Lost == 0 ? string.Empty : " What could not be read starts afresh.";
+        PlayerNotices.Post($"Your saved progress was damaged: {lost}.{rest} The damaged file was kept as {brokenPath}.");
+    }
+
     private SqliteCommand Prepare(string sql, params string[] parameters)
     {
         var command = _connection.CreateCommand();
@@ -326,12 +422,13 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         return command;
     }
 
-    private static SqlitePreferenceStore OpenFile(string path)
+    private static SqlitePreferenceStore OpenFile(string path, bool readOnly = false, bool immutable = false)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Immutable: read as the file stands, without the journal's index file, which a read-only disk cannot hold.
+            DataSource = immutable ? new Uri(path).AbsoluteUri + "?immutable=1" : path,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // One connection for the life of the store; a pooled one would keep the file open
             // after a failed open and stop it being moved aside.
             Pooling = false,
@@ -348,6 +445,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture);
             if (check != "ok") throw new BrokenStoreException($"integrity check failed: {check}");
             CheckTableShape(connection);
+            if (readOnly) return new SqlitePreferenceStore(path, connection);
 
             var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))

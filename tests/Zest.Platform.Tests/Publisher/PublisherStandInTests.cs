@@ -120,6 +120,8 @@ public sealed class PublisherStandInTests : IDisposable
         worker.Start();
         worker.Join();
 
+        // Raw bytes: a strict JSON-lines reader takes no byte-order mark before the first line.
+        Assert.Equal((byte)'{', File.ReadAllBytes(logger.FilePath)[0]);
         var lines = File.ReadAllLines(logger.FilePath);
         Assert.Equal(2, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Zest.Platform.Application;
 using Zest.Platform.Logging;
 using Zest.Platform.Storage;
 
@@ -120,6 +121,77 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         // The fresh store is a healthy one: opening it again moves nothing.
         using (var again = SqlitePreferenceStore.Open(_folder.Path)) Assert.Equal(9, again.GetInt("new"));
         Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    // Sixteen bytes flipped in the middle of one row: the file fails its check, the other rows still read.
+    [Theory]
+    [InlineData("SAVED_VALUE_NUMBER_05", -5)]
+    [InlineData("SAVED_VALUE_NUMBER_17", -3)]
+    [InlineData("SAVED_VALUE_NUMBER_33", -7)]
+    public void A_store_with_one_row_damaged_is_moved_aside_and_every_other_row_is_taken_over(string damaged, int shift)
+    {
+        var values = Enumerable.Range(0, 34).ToDictionary(i => $"SAVED_VALUE_NUMBER_{i:00}", i => i * 7 - 20);
+        using (var store = SqlitePreferenceStore.Open(_folder.Path))
+        {
+            store.WriteTogether(() =>
+            {
+                foreach (var (key, value) in values) store.SetInt(key, value);
+                store.SetFloat("SAVED_VALUE_NUMBER_10", 2.5f);
+                store.SetString("SAVED_VALUE_NUMBER_20", "twenty");
+            });
+            store.Save();
+        }
+        var path = _folder.File("prefs.db");
+        var bytes = File.ReadAllBytes(path);
+        var at = bytes.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(damaged)) + shift;
+        for (var i = at; i < at + 16; i++) bytes[i] ^= 0xFF;
+        File.WriteAllBytes(path, bytes);
+        PlayerNotices.Clear();
+
+        using (var store = SqlitePreferenceStore.Open(_folder.Path))
+        {
+            Assert.False(store.HasKey(damaged));
+            foreach (var key in values.Keys.Where(k => k != damaged && k is not "SAVED_VALUE_NUMBER_10" and not "SAVED_VALUE_NUMBER_20")) Assert.Equal(values[key], store.GetInt(key));
+            Assert.Equal((2.5f, "twenty"), (store.GetFloat("SAVED_VALUE_NUMBER_10"), store.GetString("SAVED_VALUE_NUMBER_20")));
+        }
+        var broken = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.broken-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(broken));
+        var notice = Assert.Single(PlayerNotices.PostedSoFar);
+        Assert.Contains("33 of the 34 values it held were kept and 1 could not be read", notice);
+        Assert.Contains(broken, notice);
+
+        // What was taken over is stored: a relaunch reads it from the fresh file, and moves nothing.
+        using (var again = SqlitePreferenceStore.Open(_folder.Path)) Assert.Equal(values["SAVED_VALUE_NUMBER_00"], again.GetInt("SAVED_VALUE_NUMBER_00"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.broken-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_opened_for_reading_answers_its_values_and_keeps_writes_in_memory_without_touching_the_file()
+    {
+        using (var store = SqlitePreferenceStore.Open(_folder.Path))
+        {
+            store.SetInt("level", 4);
+            store.SetString("name", "kept");
+        }
+        var before = File.ReadAllBytes(_folder.File("prefs.db"));
+        PlayerNotices.Clear();
+
+        using (var store = SqlitePreferenceStore.OpenReadOnly(_folder.Path, "the disk is read-only"))
+        {
+            Assert.NotNull(store);
+            Assert.True(store.IsReadOnly);
+            Assert.False(store.IsSaving);
+            Assert.Equal((4, "kept"), (store.GetInt("level"), store.GetString("name")));
+            store.SetInt("level", 5);
+            store.DeleteKey("name");
+            store.Save();
+            Assert.Equal(5, store.GetInt("level"));
+            Assert.False(store.HasKey("name"));
+        }
+        // The player was told at start-up; the refused writes add no second notice.
+        Assert.Empty(PlayerNotices.PostedSoFar);
+        Assert.Equal(before, File.ReadAllBytes(_folder.File("prefs.db")));
+        Assert.Null(SqlitePreferenceStore.OpenReadOnly(Path.Combine(_folder.Path, "empty"), "the disk is read-only"));
     }
 
     private static void MakeBroken(string path, string damage)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvale;
 using Zest.Game.Peeling.Content;
+using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Randomness;
@@ -79,6 +80,7 @@ public sealed class LevelLoader : Component
         generalLevelDetails_CSV ??= ResourceLoader.LoadText(DetailsTablePath);
         sequenceAndVariantData_CSV ??= ResourceLoader.LoadText(SequenceTablePath);
         levelListUp = new LevelListUp(generalLevelDetails_CSV, sequenceAndVariantData_CSV);
+        if (levelListUp.DamageNotice is { } damage) PlayerNotices.Post(damage);
         CheckContent(levelListUp.levelDefinition);
         for (var i = 0; i < 2 * numberofexceptions; i++)
         {
@@ -98,13 +100,20 @@ public sealed class LevelLoader : Component
     // A damaged or missing level file is found here, once, so the road steps over it instead of stopping at it.
     private static void CheckContent(List<LevelDefinition> definitions)
     {
+        List<int> skipped = [];
         for (var i = 0; i < definitions.Count; i++)
         {
             var definition = definitions[i];
             if (LevelContentLibrary.Problem(definition.ContentPath) is not { } problem) continue;
             definition.contentProblem = problem;
+            skipped.Add(i + 1);
             Log.Error($"{problem}; catalogue level {i + 1} '{definition.title}' is skipped");
         }
+        if (skipped.Count == 0) return;
+        var named = skipped.Count <= 3 ? string.Join(", ", skipped) : $"{string.Join(", ", skipped.Take(3))} and {skipped.Count - 3} more";
+        PlayerNotices.Post(skipped.Count == 1
+            ? $"Level {named} cannot be played: its file is damaged or missing, so the game skips it."
+            : $"Levels {named} cannot be played: their files are damaged or missing, so the game skips them.");
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tallowfen.Ad;
 using Zest.Platform.AppEvents;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
@@ -8,17 +9,28 @@ namespace Zest.Game.Services.Analytics;
 
 /// <summary>
 /// Turns each report into one app event of the social network's logger, parameters in a fixed order.
-/// Events are dropped before the first manager exists and while the player has switched analytics off.
+/// Events are dropped before the first manager exists and while the player has switched analytics off; while a
+/// fresh player has not yet answered the consent question they wait in memory for the answer.
 /// </summary>
 public sealed class FacebookManager : Component
 {
     public const string AnalyticsEnabledKey = "ANALYTICS_ENABLED";
 
+    /// <summary>How many events wait for a fresh player's consent answer; a start-up sends a handful.</summary>
+    public const int HeldEventLimit = 256;
+
     static FacebookManager() => StaticState.Register(static () =>
     {
         instance = null;
         fbInitDone = false;
+        _held = new HeldAppEvents(HeldEventLimit);
+        _consentAnswered = false;
+        _holding = false;
     });
+
+    private static HeldAppEvents _held = new(HeldEventLimit);
+    private static volatile bool _consentAnswered;
+    private static volatile bool _holding;
 
     public static FacebookManager? instance;
 
@@ -99,20 +111,64 @@ public sealed class FacebookManager : Component
     /// </summary>
     public static bool AnalyticsEnabled => !Prefs.IsInstalled || !Prefs.HasKey(AnalyticsEnabledKey) || Prefs.GetInt(AnalyticsEnabledKey) != 0;
 
+    /// <summary>
+    /// Events wait while the consent question is open for a player who never answered, and once one has waited, the
+    /// rest wait with it until the answer, so nothing overtakes them.
+    /// </summary>
+    private static bool WaitingForConsent => !_consentAnswered && (_holding || GDPRController.IsAskingFirstTime);
+
+    /// <summary>
+    /// The consent dialog's answer has been stored: what waited for it is written when the play-events log is on
+    /// and dropped when it is off; from now on nothing waits.
+    /// </summary>
+    public static void ConsentAnswered()
+    {
+        _consentAnswered = true;
+        ReleaseHeld();
+    }
+
+    private static void ReleaseHeld()
+    {
+        if (_held.Count == 0) return;
+        var held = _held.TakeAll(out var dropped);
+        if (!AnalyticsEnabled)
+        {
+            Log.Info($"{held.Length + dropped} play events from before the consent answer were dropped: the play-events log is off");
+            return;
+        }
+        foreach (var (name, parameters, happened) in held) Write(name, parameters, happened);
+        if (dropped > 0) Log.Warning($"{dropped} play events from before the consent answer were lost past the limit of {HeldEventLimit}");
+    }
+
     private static (string, string) Level(int levelnumber) => ("fb_level", Text(levelnumber));
 
     private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Sends one event; false when it was dropped.</summary>
+    /// <summary>Sends one event, or holds it for the consent answer; false when it was dropped.</summary>
     private static bool Send(string name, params (string Key, string? Value)[] parameters)
     {
         if (!fbInitDone) return false;
-        if (!AnalyticsEnabled) return false;
         var list = new KeyValuePair<string, string>[parameters.Length];
         for (var i = 0; i < parameters.Length; i++) list[i] = new(parameters[i].Key, parameters[i].Value ?? string.Empty);
+        if (WaitingForConsent)
+        {
+            _holding = true;
+            _held.Hold(name, list);
+            return true;
+        }
+        // An event from another thread may have been held just as the answer came: it still goes first.
+        ReleaseHeld();
+        if (!AnalyticsEnabled) return false;
+        return Write(name, list);
+    }
+
+    /// <param name="happenedUtc">When an event that waited happened; null for now.</param>
+    private static bool Write(string name, KeyValuePair<string, string>[] list, DateTime? happenedUtc = null)
+    {
         try
         {
-            AppEventLog.Logger.LogAppEvent(name, list);
+            if (happenedUtc is { } happened) AppEventLog.Logger.LogAppEvent(name, list, happened);
+            else AppEventLog.Logger.LogAppEvent(name, list);
             return true;
         }
         catch (Exception exception)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Zest.Game.Scenes;
+using Zest.Game.Services.Analytics;
 using Zest.Game.Services.Consent;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
@@ -187,6 +188,8 @@ public sealed class GDPRController : Component, IConsentDialog
         ToggleGDPRWindow(false);
         // Stored first, so a listener that reads the answer sees this one.
         ShowAnnoyance.value = consented ? 1 : 0;
+        // Before anyone hears the answer, so the play events that waited for it keep their place.
+        FacebookManager.ConsentAnswered();
         Log.Info($"Data consent answered: {(consented ? "consented" : "declined")} (analytics {ShowAnal.value}, ads {ShowAd.value})");
         OnGDPR_UI_Completion?.Invoke(consented);
         if (ReferenceEquals(instance, this)) LiveConsentDialog.Instance.Raise(consented);

@@ -1,10 +1,11 @@
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.List;
+using Zest.Game.Levels.Notices;
 using Zest.Game.Peeling.Content;
 using Zest.Game.Tests.Levels.Flow;
+using Zest.Platform.Application;
 using Zest.Platform.Logging;
-using Zest.Platform.Resources;
 
 namespace Zest.Game.Tests.Levels.Catalogue;
 
@@ -13,25 +14,9 @@ public sealed class DamagedLevelTests : IDisposable
 {
     private const string LevelTwo = "Levels/Level 2.json";
 
-    private readonly string _previousRoot = ResourceLoader.AssetsRoot;
-    private readonly string _root = Directory.CreateTempSubdirectory("zest-damaged-").FullName;
+    private readonly CopiedAssets _assets = new();
 
-    public DamagedLevelTests()
-    {
-        foreach (var file in Directory.EnumerateFiles(_previousRoot, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(_root, Path.GetRelativePath(_previousRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        ResourceLoader.AssetsRoot = _root;
-    }
-
-    public void Dispose()
-    {
-        ResourceLoader.AssetsRoot = _previousRoot;
-        Directory.Delete(_root, true);
-    }
+    public void Dispose() => _assets.Dispose();
 
     // What is done to "Level 2", and a word the one error line carries about it.
     public static TheoryData<string, string?, string> Damages => new()
@@ -47,7 +32,7 @@ public sealed class DamagedLevelTests : IDisposable
     public void A_damaged_level_2_is_named_once_shown_unavailable_and_next_and_a_relaunch_go_on_to_level_3(string damage, string? text, string problem)
     {
         _ = damage;
-        var file = Path.Combine(_root, LevelTwo);
+        var file = _assets.File(LevelTwo);
         if (text is null) File.Delete(file);
         else File.WriteAllText(file, text);
         using var data = new SqliteDataFolder();
@@ -58,6 +43,9 @@ public sealed class DamagedLevelTests : IDisposable
             Assert.Contains(file, error.Message);
             Assert.Contains(problem, error.Message);
             Assert.Contains("catalogue level 2 'Orange' is skipped", error.Message);
+            var banner = Platform.Core.Scenes.Active.RootObjects.Select(r => r.GetComponentInChildren<PlayerNoticeBanner>(true)).Single(b => b is not null)!;
+            Assert.Equal("Level 2 cannot be played: its file is damaged or missing, so the game skips it.", banner.Showing);
+            Assert.Single(PlayerNotices.PostedSoFar);
 
             game.Complete();
             game.EarnReward();

@@ -21,6 +21,7 @@ public sealed class ConsentDialogLookTests
         Assert.True(dialog.IsOpen);
         Assert.Equal(Theme.YELLOW, Zest.Game.Levels.Flow.LevelPrefabManager.currentLevel!.theme);
 
+        var buttonsAt = new List<UiRect>();
         foreach (var (page, open) in new (SceneObject Page, Action? Open)[]
         {
             (dialog.WelcomePanel!, null),
@@ -32,10 +33,14 @@ public sealed class ConsentDialogLookTests
             rig.Host.Step(2);
             Assert.True(page.ActiveSelf);
             var content = Lowest(page);
-            var buttons = dialog.TopButton!.GetComponent<RectTransform>()!.CanvasBounds.YMax;
+            buttonsAt.Add(dialog.TopButton!.GetComponent<RectTransform>()!.CanvasBounds);
+            var buttons = buttonsAt[^1].YMax;
             var gap = content - buttons;
             Assert.True(gap is > 20f and < 120f, $"{page.Name}: {gap:0} canvas units between its content and the buttons");
         }
+
+        // The buttons stay where the finger is from page to page: only the card's top moves.
+        Assert.Single(buttonsAt.Distinct());
 
         var accent = ThemePalette.Create().Single(t => t.theme == Theme.YELLOW).colors[ThemePalette.Accent];
         Assert.Equal(accent, dialog.TopButton!.GetComponent<Image>()!.color);

@@ -6,7 +6,8 @@ namespace Zest.Game.Services.Consent;
 
 /// <summary>
 /// Sizes the consent card to the page it shows: its body text (or the page's own content, such as the settings
-/// page's switches) and then the two buttons at the card's foot, with no empty band between them.
+/// page's switches) and then the two buttons at the card's foot, with no empty band between them. The card keeps
+/// its foot where it is (its pivot is there), so the buttons do not move between pages.
 /// </summary>
 public sealed class CardFit : Component
 {

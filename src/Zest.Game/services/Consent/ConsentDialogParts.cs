@@ -54,6 +54,9 @@ public static class ConsentDialogParts
     {
         var canvas = ServiceWindow.KeptCanvas("Consent Dialog", SortingOrder);
         var (window, card) = ServiceWindow.Page("GDPR Panel", canvas, new Vector2(920f, 1280f));
+        // The card grows up from a fixed foot, so the two buttons stay in one place from page to page.
+        card.RectTransform.pivot = new Vector2(0.5f, 0f);
+        card.RectTransform.anchoredPosition = new Vector2(0f, -640f);
 
         var welcome = Page("Welcome Page", card, WelcomeTitle, WelcomeBody, out var welcomeBody);
         var info = Page("Info Page", card, InfoTitle, InfoBody, out var infoBody);

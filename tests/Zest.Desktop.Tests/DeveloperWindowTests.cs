@@ -23,7 +23,7 @@ public sealed class DeveloperWindowTests
         var folder = Directory.CreateTempSubdirectory("zest-developer-window-").FullName;
         try
         {
-            WriteTestPackage(Path.Combine(folder, "data", "dlc"));
+            WriteTestPackage(Path.Combine(folder, "data", "dlc-test"));
             var (exitCode, output) = DeveloperWindowScript.Run(folder, $$"""
                 shot menu
                 {{Entry(0)}}; scene dev-helpers; sleep 3

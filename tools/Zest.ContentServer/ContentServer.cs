@@ -117,10 +117,18 @@ public sealed class ContentServer : IAsyncDisposable
             : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, Chunk, useAsync: true);
         response.StatusCode = 200;
         response.ContentType = name.EndsWith(".txt", StringComparison.Ordinal) ? "text/plain" : "application/octet-stream";
-        response.ContentLength = source.Length;
+        var overstated = Faults.DeclaredLength.TryGetValue(name, out var declared) && declared > source.Length;
+        response.ContentLength = overstated ? declared : source.Length;
         var stopping = context.RequestAborted;
         try
         {
+            if (overstated)
+            {
+                await CopyAsync(source, response, source.Length, stopping).ConfigureAwait(false);
+                await response.Body.FlushAsync(stopping).ConfigureAwait(false);
+                await Task.Delay(Timeout.Infinite, stopping).ConfigureAwait(false);
+                return 200;
+            }
             if (Faults.Stall.ContainsKey(name) || Faults.Truncate.ContainsKey(name))
             {
                 await CopyAsync(source, response, source.Length / 2, stopping).ConfigureAwait(false);

@@ -7,7 +7,7 @@ public static class Program
 {
     private const string Usage =
         "usage: Zest.ContentServer FOLDER [--port N (0: any free port)] [--slow BYTES_PER_SECOND] " +
-        "[--not-found NAME] [--stall NAME] [--truncate NAME] [--html NAME] [--wrong-crc NAME] (faults may repeat)";
+        "[--not-found NAME] [--stall NAME] [--truncate NAME] [--html NAME] [--wrong-crc NAME] [--declare NAME=BYTES] (faults may repeat)";
 
     public static async Task<int> Main(string[] args)
     {
@@ -28,6 +28,7 @@ public static class Program
             }
             if (args[i] == "--port" && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var p)) port = p;
             else if (args[i] is "--slow" or "--not-found" or "--stall" or "--truncate" or "--html" or "--wrong-crc") faults.Add((args[i], value));
+            else if (args[i] == "--declare" && value.Split('=') is [{ Length: > 0 }, var bytes] && long.TryParse(bytes, NumberStyles.None, CultureInfo.InvariantCulture, out _)) faults.Add((args[i], value));
             else
             {
                 Console.Error.WriteLine(Usage);
@@ -47,6 +48,7 @@ public static class Program
                 case "--truncate": server.Faults.Truncate[value] = true; break;
                 case "--html": server.Faults.Html[value] = true; break;
                 case "--wrong-crc": server.Faults.WrongCrc[value] = true; break;
+                case "--declare": server.Faults.DeclaredLength[value.Split('=')[0]] = long.Parse(value.Split('=')[1], CultureInfo.InvariantCulture); break;
             }
         }
         Console.WriteLine($"Serving {Path.Combine(server.Root, "Android")} at {server.BaseAddress}Android/");

@@ -17,7 +17,28 @@ public sealed class CrcControl : Component
     {
         savedCallback = OnComplete;
         attemptNum = 0;
-        StartRoutine(DoStuffs(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.CrcFileName)));
+        DlcManager.StartStep(this, "checksum list", static () => AllDlcDescription.CrcFileName,
+            DoStuffs(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.CrcFileName)), Fail);
+    }
+
+    /// <summary>Forgets the run's callback and stops, for a run that ends from outside.</summary>
+    public void Abandon()
+    {
+        savedCallback = null;
+        StopAllRoutines();
+    }
+
+    /// <summary>An unexpected fault ends the step with no list, as a failed request does.</summary>
+    private bool Fail()
+    {
+        if (savedCallback is null) return false;
+        if (DlcManager.AllDlcDescription is { } description)
+        {
+            description.ProgressDescription.HasConnectionError = true;
+            description.ProgressDescription.CurrentTaskDescription = null;
+        }
+        CrcDone(null);
+        return true;
     }
 
     public void CrcDone(DescriptionOfOriginalCrcData? crcData)
@@ -35,7 +56,7 @@ public sealed class CrcControl : Component
     {
         if (!DlcManager.AllDlcDescription!.IsThereAnyCrcOnDiskAndIsItValid())
         {
-            StartRoutine(DownloadCrcList());
+            yield return DownloadCrcList();
             yield break;
         }
         if (LogEnabled) Log.Info("<color='green'>crc json local file found, lets fetch it.</color>");
@@ -67,7 +88,7 @@ public sealed class CrcControl : Component
             attemptNum++;
             if (LogEnabled) Log.Info("<color='yellow'>lets try again for crc download.</color>");
             request.Dispose();
-            yield return StartRoutine(DownloadCrcList());
+            yield return DownloadCrcList();
             yield break;
         }
 

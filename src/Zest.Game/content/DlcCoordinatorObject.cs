@@ -41,6 +41,8 @@ public static class DlcCoordinatorObject
             m.willUseSharedBundle = settings.UseSharedPackage;
             m.isCrcCheckImportant = settings.CheckChecksums;
             m.requestTimeoutSeconds = settings.RequestTimeoutSeconds;
+            m.maxEntryBytes = settings.MaxEntryBytes;
+            m.maxPackageBytes = settings.MaxPackageBytes;
             m.dlcLogEnabled = m.versionLogEnabled = m.manifestLogEnabled = m.crcLogEnabled = settings.LogSteps;
             configure?.Invoke(m);
         });
@@ -57,9 +59,11 @@ public static class DlcCoordinatorObject
         view.progressUI = card.SceneObject;
         ScreenKit.Label("Title", card, "New levels", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(760f, 100f));
         view.percentCompleteTxt = ScreenKit.Label("Percent", card, "0.00%", 96f, Centre, new Vector2(0f, -20f), new Vector2(760f, 130f), ScreenKit.Accent);
-        view.connectionErrorTxt = ScreenKit.Label("Connection Error", card, string.Empty, 44f, Centre, new Vector2(0f, -20f), new Vector2(760f, 160f), Zest.Platform.Rendering.Color.FromHex("#D9463B"));
+        // Its three lines sit above the restart button, shown with them after a failed run.
+        view.connectionErrorTxt = ScreenKit.Label("Connection Error", card, string.Empty, 40f, Centre, new Vector2(0f, 14f), new Vector2(760f, 160f), Zest.Platform.Rendering.Color.FromHex("#D9463B"));
         view.connectionErrorTxt.wrap = true;
-        view.restartBtn = ScreenKit.Button("Restart", card, "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 120f), primary: false);
+        view.restartBtn = ScreenKit.Button("Restart", card, "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(420f, 110f), primary: false);
+        view.closeBtn = ScreenKit.CloseButton(card, new Vector2(-76f, -76f), "Close Progress");
 
         var debug = ScreenKit.Card("Debug Panel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(960f, 300f));
         view.debugUI = debug.SceneObject;
@@ -72,6 +76,7 @@ public static class DlcCoordinatorObject
         // Hidden until the view is armed: with downloads off it is never set up, and must neither show nor catch a tap.
         view.restartForTimeout.SceneObject.SetActive(false);
         view.restartBtn.SceneObject.SetActive(false);
+        view.closeBtn.SceneObject.SetActive(false);
         view.restartBtnDebug.SceneObject.SetActive(false);
         view.blockerPanel.SetActive(false);
         view.progressUI.SetActive(false);

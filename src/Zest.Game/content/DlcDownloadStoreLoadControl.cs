@@ -15,10 +15,37 @@ public sealed class DlcDownloadStoreLoadControl : Component
 {
     public Action<bool>? savedCallback;
 
+    // The package being worked on, for the log when something unexpected ends the step.
+    private string currentFile = string.Empty;
+    private DLC_Descriptor? currentDescriptor;
+
     public void DownloadAndStoreIfReq(Action<bool> OnComplete)
     {
         savedCallback = OnComplete;
-        StartRoutine(DownloadDLC());
+        currentFile = string.Empty;
+        currentDescriptor = null;
+        DlcManager.StartStep(this, "package", () => currentFile.Length > 0 ? currentFile : "no package yet", DownloadDLC(), Fail);
+    }
+
+    /// <summary>Forgets the run's callback and stops, for a run that ends from outside.</summary>
+    public void Abandon()
+    {
+        savedCallback = null;
+        StopAllRoutines();
+    }
+
+    /// <summary>An unexpected fault ends the step as a failed package: nothing half-done is marked stored.</summary>
+    private bool Fail()
+    {
+        if (savedCallback is null) return false;
+        if (currentDescriptor is { } descriptor) descriptor.DoesExistAsHD_Flag.value = false;
+        if (DlcManager.AllDlcDescription is { } description)
+        {
+            description.ProgressDescription.HasConnectionError = true;
+            description.ProgressDescription.CurrentTaskDescription = null;
+        }
+        DlcJobDone(false);
+        return true;
     }
 
     public void DlcJobDone(bool allComplete)
@@ -42,15 +69,33 @@ public sealed class DlcDownloadStoreLoadControl : Component
     private IEnumerator DownloadDLC()
     {
         yield return null;
-        if (DlcManager.WillUseSharedBundle) yield return StartRoutine(DowloadShared());
+        var description = DlcManager.AllDlcDescription!;
+        if (DlcManager.WillUseSharedBundle)
+        {
+            currentFile = AllDlcDescription.SharedFileName;
+            yield return DowloadShared();
+        }
         Info("<color='green'>we will try to download dlc one by one.</color>");
-        foreach (var descriptor in DlcManager.AllDlcDescription!.AllDescriptors)
+        foreach (var descriptor in description.AllDescriptors)
         {
             if (descriptor.DoesItExist()) continue;
             Info($"<color='green'>will try to download level: {descriptor.LevelNum}</color>");
+            currentDescriptor = descriptor;
+            currentFile = Path.GetFileName(descriptor.DiskUrl);
             AssetPackage.UnloadAll(false);
-            yield return StartRoutine(DownloadParticularDlc(descriptor));
+            yield return DownloadParticularDlc(descriptor);
             Info($"<color='green'>completed dlc operation of level: {descriptor.LevelNum}</color>");
+        }
+        currentDescriptor = null;
+        // Complete means every package the run needs is stored, whatever happened on the way.
+        var missing = description.AllDescriptors.FirstOrDefault(d => !d.DoesItExist());
+        if (missing is not null || (DlcManager.WillUseSharedBundle && !description.HasSharedDlcDownloaded.value))
+        {
+            Log.Error(missing is not null
+                ? $"The package step ended without level {missing.LevelNum}'s package stored at {missing.DiskUrl}; the run is not complete"
+                : "The package step ended without the shared package stored; the run is not complete");
+            DlcJobDone(false);
+            yield break;
         }
         DlcJobDone(true);
     }
@@ -61,7 +106,7 @@ public sealed class DlcDownloadStoreLoadControl : Component
         var progress = DlcManager.AllDlcDescription!.ProgressDescription;
         var n = descriptor.LevelNum;
         descriptor.DoesExistAsHD_Flag.value = false;
-        var request = DlcRequests.Get(descriptor.WebUrl);
+        var request = DlcRequests.Get(descriptor.WebUrl, DlcManager.MaxPackageBodyBytes);
         try
         {
             Info($"<color='green'>obtained main level bundle fetch request for level: {n}</color>");
@@ -85,18 +130,23 @@ public sealed class DlcDownloadStoreLoadControl : Component
             var crc32 = new Crc32();
             yield return null;
 
-            var crc = crc32.ComputeChecksum(content);
-            yield return null;
+            // The checksum and the package check run on a worker thread: a package may inflate far beyond its size.
+            var check = DlcRequests.CheckPackage(content, crc32);
+            yield return new WaitUntil(() => check.IsCompleted);
+            var (crc, refusal) = check.Result;
             Info($"<color='green'>fully downloaded the level bundle data. lets write it into the disk. for level: {n}</color>");
 
-            if (Refusal(content) is { } refusal)
+            if (refusal is not null)
             {
+                // Refused like an error page: the request counts as failed.
                 Log.Warning($"Level {n}'s package from {descriptor.WebUrl} is refused: {refusal}");
+                progress.CurrentTaskDescription = null;
+                progress.HasConnectionError = true;
             }
             else if (!DlcManager.IsCrcCheckImportant)
             {
                 Info($"<color='green'>we do not need to check for crc, lets just write stuff for level: {n}</color>");
-                yield return StartRoutine(DoWriteStuffs(descriptor, content));
+                yield return DoWriteStuffs(descriptor, content);
                 yield break;
             }
             else if (DlcManager.CrcData is { } list)
@@ -106,7 +156,7 @@ public sealed class DlcDownloadStoreLoadControl : Component
                 if (listed && crc == expected)
                 {
                     Info($"<color='green'>crc matched so lets write stuffs for level: {n} </color>");
-                    yield return StartRoutine(DoWriteStuffs(descriptor, content));
+                    yield return DoWriteStuffs(descriptor, content);
                     yield break;
                 }
                 Info($"<color='red'>crc did not match for level: {n}</color>");
@@ -160,7 +210,7 @@ public sealed class DlcDownloadStoreLoadControl : Component
         var description = DlcManager.AllDlcDescription!;
         var progress = description.ProgressDescription;
         description.HasSharedDlcDownloaded.value = false;
-        var request = DlcRequests.Get(description.ServerRoot + AllDlcDescription.SharedFileName);
+        var request = DlcRequests.Get(description.ServerRoot + AllDlcDescription.SharedFileName, DlcManager.MaxPackageBodyBytes);
         try
         {
             Info("<color='green'>obtained shared bundle fetch request.</color>");
@@ -183,18 +233,20 @@ public sealed class DlcDownloadStoreLoadControl : Component
             var crc32 = new Crc32();
             yield return null;
 
-            var crc = crc32.ComputeChecksum(content);
-            yield return null;
+            var check = DlcRequests.CheckPackage(content, crc32);
+            yield return new WaitUntil(() => check.IsCompleted);
+            var (crc, refusal) = check.Result;
             Info("<color='green'>fully downloaded the shared bundle data. lets write it into the disk.</color>");
 
-            if (Refusal(content) is { } refusal)
+            if (refusal is not null)
             {
                 Log.Warning($"The shared package is refused: {refusal}");
+                progress.HasConnectionError = true;
             }
             else if (!DlcManager.IsCrcCheckImportant)
             {
                 Info("<color='green'>we do not need to check for crc, lets just write stuff for shared dlc</color>");
-                yield return StartRoutine(WriteShared(content));
+                yield return WriteShared(content);
                 yield break;
             }
             else if (DlcManager.CrcData is { } list)
@@ -204,7 +256,7 @@ public sealed class DlcDownloadStoreLoadControl : Component
                 if (listed && crc == expected)
                 {
                     Info("<color='green'>crc matched for shared dlc, so lets write stuffs.</color>");
-                    yield return StartRoutine(WriteShared(content));
+                    yield return WriteShared(content);
                     yield break;
                 }
                 Info("<color='red'>crc did not match for shared dlc</color>");
@@ -246,12 +298,5 @@ public sealed class DlcDownloadStoreLoadControl : Component
         Info("<color='green'>just written the shared dlc stuff </color>");
         Info("<color='green'>shared level bundle data has been written into the disk.</color>");
         yield return new WaitSeconds(0.7f);
-    }
-
-    /// <summary>Why downloaded bytes may not be stored as a package whatever the checksum setting: empty, or no package at all.</summary>
-    private static string? Refusal(byte[] content)
-    {
-        if (content.Length == 0) return "the body is empty";
-        return AssetPackage.TryValidate(content, out var error) ? null : error;
     }
 }

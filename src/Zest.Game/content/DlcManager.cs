@@ -57,6 +57,15 @@ public sealed class DlcManager : Component
 
     public float backOffMaxSeconds = 15f * 60f;
 
+    /// <summary>What one entry of a downloaded package may inflate to; a package over it is refused.</summary>
+    public long maxEntryBytes = PackageLimits.DefaultMaxEntryBytes;
+
+    /// <summary>What a downloaded package may inflate to in all.</summary>
+    public long maxPackageBytes = PackageLimits.DefaultMaxPackageBytes;
+
+    // A package's body never needs more room than its contents inflated, save for the archive's own headers.
+    private const long ArchiveOverheadBytes = 64 * 1024;
+
     private int failedRuns;
     private float nextAutomaticStart;
 
@@ -82,6 +91,16 @@ public sealed class DlcManager : Component
     public static bool ManifestLogEnabled => instance?.manifestLogEnabled ?? false;
     public static bool DlcLogEnabled => instance?.dlcLogEnabled ?? false;
     public static float RequestTimeoutSeconds => instance?.requestTimeoutSeconds ?? 20f;
+
+    public static PackageLimits PackageLimits => instance is { } manager
+        ? new PackageLimits { MaxEntryBytes = manager.maxEntryBytes, MaxPackageBytes = manager.maxPackageBytes }
+        : PackageLimits.Default;
+
+    /// <summary>The largest body a package request accepts.</summary>
+    public static long MaxPackageBodyBytes => PackageLimits.MaxPackageBytes + ArchiveOverheadBytes;
+
+    /// <summary>Whether the latest run ended failed (and the coordinator waits out its back-off before the next automatic one).</summary>
+    public static bool LastRunFailed => instance is { failedRuns: > 0 };
 
     /// <summary>Whether a run is in progress.</summary>
     public static bool IsBusy => instance?.dlcDescription?.isDlcBeingDownloaded ?? false;
@@ -109,7 +128,7 @@ public sealed class DlcManager : Component
         downloadStoreLoadCoreControl = GetComponent<DlcDownloadStoreLoadControl>() ?? AddComponent<DlcDownloadStoreLoadControl>();
         dlcDescription = new AllDlcDescription(dlcLevelStart, totalNumberOfDlcLevels);
         StopAllRoutines();
-        StartRoutine(StartDLC_EntryPoint());
+        StartRun();
     }
 
     protected override void OnDestroy()
@@ -124,7 +143,7 @@ public sealed class DlcManager : Component
         if (description.isDlcBeingDownloaded) return;
         if (Time.RealTime < manager.nextAutomaticStart) return;
         manager.StopAllRoutines();
-        manager.StartRoutine(manager.StartDLC_EntryPoint());
+        manager.StartRun();
     }
 
     /// <summary>Abandons whatever runs and starts the check again (the progress view's restart button).</summary>
@@ -140,8 +159,40 @@ public sealed class DlcManager : Component
         manager.view?.StopAllRoutines();
         if (manager.dlcDescription is null) return;
         manager.dlcDescription.isDlcBeingDownloaded = false;
-        manager.StartRoutine(manager.StartDLC_EntryPoint());
+        manager.StartRun();
     }
+
+    /// <summary>
+    /// Starts one of a step's routines so that an exception anywhere in it ends the step: it is logged with the
+    /// step and the file (<paramref name="file"/> is asked when it happens), then <paramref name="fail"/> ends the
+    /// step as failed. A step whose result was already handed on has nothing left to fail, so the run itself ends.
+    /// </summary>
+    internal static Routine StartStep(Component owner, string step, Func<string> file, IEnumerator steps, Func<bool> fail)
+    {
+        return owner.StartRoutine(new GuardedSteps(steps, exception =>
+        {
+            Log.Exception(exception, $"Download step '{step}' failed on {file()}");
+            if (!fail()) FailRun();
+        }));
+    }
+
+    /// <summary>Ends the run in progress as failed, whatever step it is in: every step stops and the coordinator goes idle with its back-off.</summary>
+    internal static void FailRun()
+    {
+        if (instance is not { dlcDescription: { isDlcBeingDownloaded: true } } manager || manager.IsDestroyed) return;
+        manager.StopAllRoutines();
+        manager.versionControl?.Abandon();
+        manager.manifestControl?.Abandon();
+        manager.crcControl?.Abandon();
+        manager.downloadStoreLoadCoreControl?.Abandon();
+        manager.EndRun(false);
+    }
+
+    private void StartRun() => StartStep(this, "start", () => dlcDescription?.PackageFolder ?? PackageFolder, StartDLC_EntryPoint(), () =>
+    {
+        EndRun(false);
+        return true;
+    });
 
     /// <summary>Built-in level content by definition; <paramref name="OnLoad"/> gets null for no definition.</summary>
     public static void LoadA_Level(LevelDefinition? levelDef, Action<SceneObject?>? OnLoad, LoadType ldtp)
@@ -177,6 +228,11 @@ public sealed class DlcManager : Component
         if (totalNumberOfDlcLevels < 1 || dlcLevelStart < 1)
         {
             Log.Error($"Downloadable levels {dlcLevelStart} (+{totalNumberOfDlcLevels}) make no range; downloadable levels are off.");
+            return false;
+        }
+        if (maxEntryBytes < 1 || maxPackageBytes < 1 || maxEntryBytes > int.MaxValue || maxPackageBytes > int.MaxValue)
+        {
+            Log.Error($"Package limits of {maxEntryBytes} bytes per entry and {maxPackageBytes} per package are not 1 byte to 2 GiB; downloadable levels are off.");
             return false;
         }
         return true;
@@ -291,7 +347,8 @@ public sealed class DlcManager : Component
     /// <summary>The coordinator goes idle; a failed run delays the next automatic start, doubling per failure.</summary>
     private void EndRun(bool succeeded)
     {
-        dlcDescription!.isDlcBeingDownloaded = false;
+        if (dlcDescription is null) return;
+        dlcDescription.isDlcBeingDownloaded = false;
         if (succeeded)
         {
             failedRuns = 0;

@@ -33,6 +33,50 @@ internal static class DlcRequests
         return null;
     }
 
+    /// <summary>
+    /// Why <paramref name="bytes"/> may not be stored as a package (empty, no package at all, or over the package
+    /// limits), or null; worked out on a worker thread, so a package that inflates to gigabytes never holds up a frame.
+    /// </summary>
+    public static Task<string?> ValidatePackage(byte[] bytes)
+    {
+        var limits = DlcManager.PackageLimits;
+        return OnWorker(() => Refusal(bytes, limits));
+    }
+
+    /// <summary>The same check with the package's CRC-32, both off the main thread.</summary>
+    public static Task<(uint Crc, string? Refusal)> CheckPackage(byte[] bytes, Crc32 crc32)
+    {
+        var limits = DlcManager.PackageLimits;
+        return OnWorker(() => (crc32.ComputeChecksum(bytes), Refusal(bytes, limits)));
+    }
+
+    /// <summary>Package checks still running on worker threads.</summary>
+    public static int PendingChecks => Volatile.Read(ref pendingChecks);
+
+    private static int pendingChecks;
+
+    private static Task<T> OnWorker<T>(Func<T> work)
+    {
+        Interlocked.Increment(ref pendingChecks);
+        return Task.Run(() =>
+        {
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref pendingChecks);
+            }
+        });
+    }
+
+    private static string? Refusal(byte[] bytes, Zest.Platform.Packages.PackageLimits limits)
+    {
+        if (bytes.Length == 0) return "the body is empty";
+        return Zest.Platform.Packages.AssetPackage.TryValidate(bytes, limits, out var error) ? null : error;
+    }
+
     private static bool IsHtml(HttpRequest request)
     {
         if (string.Equals(request.ContentType, "text/html", StringComparison.OrdinalIgnoreCase)) return true;

@@ -14,7 +14,8 @@ public sealed record DlcSettings
         "--dlc-server URL (content server base address; none by default), --dlc-folder NAME (download folder, default \"dlc\"), " +
         "--dlc-first N (first downloadable level, 101), --dlc-levels N (how many, 100), --dlc-shared (fetch the shared package), " +
         "--dlc-crc (check packages against the checksum list), --dlc-view progress|debug (show the download progress), " +
-        "--dlc-timeout SECONDS (seconds without data before a request fails, 20), --dlc-log (log every download step)";
+        "--dlc-timeout SECONDS (seconds without data before a request fails, 20), --dlc-log (log every download step), " +
+        "--dlc-max-entry BYTES (what one entry of a package may inflate to, 262144), --dlc-max-package BYTES (what a package may inflate to, 1048576)";
 
     /// <summary>The settings the splash gives the coordinator; tests set their own.</summary>
     public static DlcSettings Current { get; set; } = new();
@@ -28,6 +29,8 @@ public sealed record DlcSettings
     public DlcViewMode View { get; init; } = DlcViewMode.Off;
     public float RequestTimeoutSeconds { get; init; } = 20f;
     public bool LogSteps { get; init; }
+    public long MaxEntryBytes { get; init; } = Zest.Platform.Packages.PackageLimits.DefaultMaxEntryBytes;
+    public long MaxPackageBytes { get; init; } = Zest.Platform.Packages.PackageLimits.DefaultMaxPackageBytes;
 
     /// <summary>
     /// Takes the download options out of <paramref name="args"/>: the settings, and in <paramref name="rest"/>
@@ -61,6 +64,14 @@ public sealed record DlcSettings
                     break;
                 case "--dlc-timeout" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0f:
                     settings = settings with { RequestTimeoutSeconds = seconds };
+                    i++;
+                    break;
+                case "--dlc-max-entry" when TryByteCount(value, out var entryBytes):
+                    settings = settings with { MaxEntryBytes = entryBytes };
+                    i++;
+                    break;
+                case "--dlc-max-package" when TryByteCount(value, out var packageBytes):
+                    settings = settings with { MaxPackageBytes = packageBytes };
                     i++;
                     break;
                 case "--dlc-view" when value is "progress" or "debug":
@@ -125,13 +136,18 @@ public sealed record DlcSettings
         var args = new List<string>();
         if (settings.ServerAddress is not null) args.AddRange(["--dlc-server", settings.ServerAddress]);
         args.AddRange(["--dlc-folder", settings.FolderName, "--dlc-first", Invariant(settings.FirstLevel), "--dlc-levels", Invariant(settings.LevelCount),
-            "--dlc-timeout", settings.RequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture)]);
+            "--dlc-timeout", settings.RequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
+            "--dlc-max-entry", settings.MaxEntryBytes.ToString(CultureInfo.InvariantCulture), "--dlc-max-package", settings.MaxPackageBytes.ToString(CultureInfo.InvariantCulture)]);
         var checkedSettings = Parse(args, out _, out var reason, settings);
         if (checkedSettings is null) error = $"{path}: {reason}";
         return checkedSettings;
     }
 
     private static string Invariant(int number) => number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A positive byte count an array can hold.</summary>
+    private static bool TryByteCount(string? text, out long bytes) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out bytes) && bytes is > 0 and <= int.MaxValue;
 
     private static bool TryPositive(string? text, out int number) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0;

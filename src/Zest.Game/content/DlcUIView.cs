@@ -32,6 +32,9 @@ public sealed class DlcUIView : Component
     public Button? restartBtn;
     public Button? restartBtnDebug;
     public Button? restartForTimeout;
+
+    /// <summary>Closes the player's panel once a run has failed.</summary>
+    public Button? closeBtn;
     public float levelReadyCheckInterval = 0.4f;
     public float zeroProgressButtonTime = 7f;
     public float otherProgressButtonTime = 5f;
@@ -47,6 +50,12 @@ public sealed class DlcUIView : Component
 
     // The percentage last written, in hundredths of a per cent, so the text is rebuilt only when it changes.
     private int shownHundredths = -1;
+
+    /// <summary>
+    /// The player's panel tells of a failed run: no veil, the restart and close buttons offered, and a later
+    /// automatic run goes on behind it without blocking play again. Left by either button.
+    /// </summary>
+    public bool showingFailure;
 
     static DlcUIView() => StaticState.Register(static () => instance = null);
 
@@ -75,7 +84,10 @@ public sealed class DlcUIView : Component
             SetPlainRestartInteractable(false);
         }
         restartBtn?.onClick.RemoveAllListeners();
-        restartBtn?.onClick.AddListener(static () => { });
+        restartBtn?.onClick.AddListener(RestartAfterFailure);
+        closeBtn?.onClick.RemoveAllListeners();
+        closeBtn?.onClick.AddListener(ClosePanel);
+        showingFailure = false;
         restartBtnDebug?.onClick.RemoveAllListeners();
         restartBtnDebug?.onClick.AddListener(static () => { });
         if (restartForTimeout is { } timeoutButton)
@@ -89,6 +101,7 @@ public sealed class DlcUIView : Component
         }
         if (restartBtn is not null) DlcUtil.SetActiveCustom(restartBtn.SceneObject, false);
         if (restartBtnDebug is not null) DlcUtil.SetActiveCustom(restartBtnDebug.SceneObject, false);
+        if (closeBtn is not null) DlcUtil.SetActiveCustom(closeBtn.SceneObject, false);
         if (showForLevelAtSetUp > 0)
             ShowProgressUIOnLoadFail(showForLevelAtSetUp, static content => Log.Info($"Downloaded level content '{content?.Name}' is stored and loads"));
     }
@@ -110,6 +123,7 @@ public sealed class DlcUIView : Component
         view.ShowPercentText(ZeroPercent);
         view.timerOut = 0f;
         view.SetPlainRestartInteractable(false);
+        view.SetFailureShown(false);
         if (view.isDebugMode)
         {
             DlcUtil.SetActiveCustom(view.debugUI, true);
@@ -177,6 +191,7 @@ public sealed class DlcUIView : Component
             }
             return;
         }
+        FollowRun();
         if (percentCompleteTxt is null) return;
         if (slots.CurrentTaskDescription?.asyncOp is not null && p >= 0.999f) return;
         if (slots.HasConnectionError)
@@ -203,6 +218,50 @@ public sealed class DlcUIView : Component
         DlcUtil.SetActiveCustom(percentCompleteTxt.SceneObject, true);
     }
 
+    /// <summary>
+    /// The veil blocks play only while a run the player waits on is in progress: once a run has failed, the panel
+    /// offers its buttons instead, and the veil stays down until the player asks for a restart.
+    /// </summary>
+    private void FollowRun()
+    {
+        // A level just handed over has put the panel away for good.
+        if (!willDoPeriodicCheck) return;
+        if (!showingFailure && !DlcManager.IsBusy && DlcManager.LastRunFailed) SetFailureShown(true);
+        DlcUtil.SetActiveCustom(blockerPanel, DlcManager.IsBusy && !showingFailure);
+    }
+
+    private void SetFailureShown(bool shown)
+    {
+        if (shown && !showingFailure) Log.Info("Download failed; the panel offers a restart and can be closed");
+        showingFailure = shown;
+        if (restartBtn is not null)
+        {
+            DlcUtil.SetActiveCustom(restartBtn.SceneObject, shown);
+            if (shown) restartBtn.interactable = true;
+        }
+        if (closeBtn is not null) DlcUtil.SetActiveCustom(closeBtn.SceneObject, shown);
+        // The card's face lets strokes through while nothing blocks play; only its buttons catch the pointer.
+        if (progressUI?.GetComponent<Image>() is { } face) face.raycastTarget = !shown;
+    }
+
+    private void RestartAfterFailure()
+    {
+        if (!showingFailure) return;
+        SetFailureShown(false);
+        DlcManager.ForceRestartDlcDownload();
+        DlcUtil.SetActiveCustom(blockerPanel, DlcManager.IsBusy);
+    }
+
+    private void ClosePanel()
+    {
+        SetFailureShown(false);
+        willDoPeriodicCheck = false;
+        _CB = null;
+        DlcUtil.SetActiveCustom(progressUI, false);
+        DlcUtil.SetActiveCustom(blockerPanel, false);
+        Log.Info("Download panel closed");
+    }
+
     /// <summary>p x 100 with at least two integer digits and two decimals: 5 % reads "05.00%".</summary>
     public static string FormatPercent(float p) => (p * 100f).ToString("00.00", CultureInfo.InvariantCulture) + "%";
 
@@ -215,6 +274,7 @@ public sealed class DlcUIView : Component
 
     private void HandOverLevel(DLC_Descriptor descriptor)
     {
+        SetFailureShown(false);
         SetPlainRestartInteractable(true);
         DlcUtil.SetActiveCustom(debugUI, isDebugMode);
         DlcUtil.SetActiveCustom(progressUI, false);
@@ -225,8 +285,8 @@ public sealed class DlcUIView : Component
         SceneObject? content = null;
         try
         {
-            if (DlcManager.WillUseSharedBundle) AssetPackage.LoadFromFile(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.SharedFileName));
-            var package = AssetPackage.LoadFromFile(descriptor.DiskUrl);
+            if (DlcManager.WillUseSharedBundle) AssetPackage.LoadFromFile(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.SharedFileName), DlcManager.PackageLimits);
+            var package = AssetPackage.LoadFromFile(descriptor.DiskUrl, DlcManager.PackageLimits);
             content = package.LoadAsset<SceneObject>(string.Create(CultureInfo.InvariantCulture, $"Level {descriptor.LevelNum}"));
         }
         catch (AssetPackageException exception)

@@ -13,7 +13,7 @@ public static class DlcUtil
     /// </summary>
     public static PackageManifest? LoadManifestFromFile(string diskUrl, bool logEnabled)
     {
-        var package = AssetPackage.LoadFromFile(diskUrl);
+        var package = AssetPackage.LoadFromFile(diskUrl, DlcManager.PackageLimits);
         if (logEnabled)
         {
             Log.Info($"<color='green'>manifest package has been loaded from file: {diskUrl}</color>");

@@ -17,7 +17,29 @@ public sealed class ManifestControl : Component
     {
         savedCallback = OnComplete;
         attemptNum = 0;
-        StartRoutine(StartManifest(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.ManifestFileName)));
+        DlcManager.StartStep(this, "manifest", static () => AllDlcDescription.ManifestFileName,
+            StartManifest(DlcManager.AllDlcDescription!.StoredPath(AllDlcDescription.ManifestFileName)), Fail);
+    }
+
+    /// <summary>Forgets the run's callback and stops, for a run that ends from outside.</summary>
+    public void Abandon()
+    {
+        savedCallback = null;
+        StopAllRoutines();
+    }
+
+    /// <summary>An unexpected fault ends the step with no manifest, as a failed request does.</summary>
+    private bool Fail()
+    {
+        if (savedCallback is null) return false;
+        if (DlcManager.AllDlcDescription is { } description)
+        {
+            description.ProgressDescription.HasConnectionError = true;
+            description.ProgressDescription.CurrentTaskDescription = null;
+        }
+        ManifestDone(null);
+        AssetPackage.UnloadAll(false);
+        return true;
     }
 
     public void ManifestDone(PackageManifest? data)
@@ -51,7 +73,7 @@ public sealed class ManifestControl : Component
             ManifestDone(manifest);
             yield break;
         }
-        yield return StartRoutine(StartManifestCore());
+        yield return StartManifestCore();
     }
 
     private IEnumerator StartManifestCore()
@@ -59,13 +81,19 @@ public sealed class ManifestControl : Component
         var description = DlcManager.AllDlcDescription!;
         var progress = description.ProgressDescription;
         if (LogEnabled) Log.Info("<color='green'>Now let us download manifest and write it onto disk.</color>");
-        using var request = DlcRequests.Get(description.ServerRoot + AllDlcDescription.ManifestFileName);
+        using var request = DlcRequests.Get(description.ServerRoot + AllDlcDescription.ManifestFileName, DlcManager.MaxPackageBodyBytes);
         progress.Track(progress.GetProgressDescByIdentifier(AsyncTaskType.ManifestDownload, -1), request);
         yield return request;
         if (LogEnabled) Log.Info("<color='green'>manifest web operation finished.</color>");
 
         var error = DlcRequests.Failure(request);
-        if (error is null && !AssetPackage.TryValidate(request.Bytes, out var invalid)) error = invalid;
+        if (error is null)
+        {
+            // Checked off the main thread: a package's contents may inflate far beyond its size.
+            var check = DlcRequests.ValidatePackage(request.Bytes);
+            yield return new WaitUntil(() => check.IsCompleted);
+            error = check.Result;
+        }
         if (error is not null)
         {
             progress.HasConnectionError = true;
@@ -81,7 +109,7 @@ public sealed class ManifestControl : Component
             attemptNum++;
             if (LogEnabled) Log.Info("<color='yellow'>lets try to download manifest again</color>");
             request.Dispose();
-            yield return StartRoutine(StartManifestCore());
+            yield return StartManifestCore();
             yield break;
         }
 

@@ -15,7 +15,25 @@ public sealed class VersionControl : Component
     {
         attemptVersion = 0;
         savedCallback = OnComplete;
-        StartRoutine(DownloadVersion());
+        DlcManager.StartStep(this, "version", static () => AllDlcDescription.VersionFileName, DownloadVersion(), Fail);
+    }
+
+    /// <summary>Forgets the run's callback and stops, for a run that ends from outside.</summary>
+    public void Abandon()
+    {
+        savedCallback = null;
+        StopAllRoutines();
+    }
+
+    /// <summary>An unexpected fault ends the check as a failed version request.</summary>
+    private bool Fail()
+    {
+        if (savedCallback is null || DlcManager.AllDlcDescription is not { } description) return false;
+        description.IsVersionDlTimeError.value = true;
+        description.ProgressDescription.HasConnectionError = true;
+        description.ProgressDescription.CurrentTaskDescription = null;
+        NoNeedToUpdate();
+        return true;
     }
 
     public void NeedToUpdate() => Done(true);
@@ -55,7 +73,7 @@ public sealed class VersionControl : Component
             }
             attemptVersion++;
             request.Dispose();
-            yield return StartRoutine(DownloadVersion());
+            yield return DownloadVersion();
             yield break;
         }
 

@@ -233,15 +233,16 @@ public sealed class HttpRequest : IRoutineWait, IDisposable
             return;
         }
         Interlocked.Exchange(ref _expected, length);
-        // A declared length lets the body land in one array of its size, with no growing copies.
-        byte[] buffer = length >= 0 ? new byte[length] : new byte[Math.Min(ChunkSize, MaxBytes)];
+        // The buffer grows with what arrives, never with what is declared: a server may name a length it never sends.
+        var limit = length >= 0 ? length : MaxBytes;
+        var buffer = new byte[Math.Min(ChunkSize, limit)];
         var chunk = new byte[ChunkSize];
         long filled = 0;
         while (true)
         {
             if (filled == buffer.Length)
             {
-                if (length >= 0)
+                if (length >= 0 && filled == length)
                 {
                     // Declared length reached: anything more is a server fault.
                     var probe = new byte[1];
@@ -254,7 +255,7 @@ public sealed class HttpRequest : IRoutineWait, IDisposable
                     Finish(HttpResult.ProtocolError, $"Body is over the limit of {MaxBytes} bytes", ResponseCode);
                     return;
                 }
-                Array.Resize(ref buffer, (int)Math.Min(MaxBytes, (long)buffer.Length * 2));
+                Array.Resize(ref buffer, (int)NextSize(buffer.Length, length, limit));
             }
             var want = (int)Math.Min(ChunkSize, buffer.Length - filled);
             // Reads go through a small buffer of our own: a pooled connection keeps the last buffer it read into,
@@ -271,13 +272,23 @@ public sealed class HttpRequest : IRoutineWait, IDisposable
             Finish(HttpResult.ConnectionError, $"Body ended after {filled} of {length} bytes", ResponseCode);
             return;
         }
-        if (length < 0 && filled < buffer.Length) Array.Resize(ref buffer, (int)filled);
+        if (filled < buffer.Length) Array.Resize(ref buffer, (int)filled);
         lock (_gate)
         {
             if (_done) return;
             _bytes = buffer;
         }
         Finish(HttpResult.Success, null, ResponseCode);
+    }
+
+    /// <summary>
+    /// Doubles, up to <paramref name="limit"/>; once an eighth of a declared length has come, the rest is trusted
+    /// and the buffer takes the whole length at once, which spares the last, largest copies.
+    /// </summary>
+    private static long NextSize(long current, long declared, long limit)
+    {
+        var doubled = Math.Min(limit, current * 2);
+        return declared >= 0 && current * 8 >= declared ? declared : doubled;
     }
 
     private void Finish(HttpResult result, string? error, int status)

@@ -53,8 +53,11 @@ public sealed class AssetPackage
         Readers[kind] = reader;
     }
 
-    /// <summary>Loads the package at <paramref name="path"/>; throws <see cref="AssetPackageException"/> when it is not one.</summary>
-    public static AssetPackage LoadFromFile(string path)
+    /// <summary>
+    /// Loads the package at <paramref name="path"/>, refusing one that inflates past <paramref name="limits"/>
+    /// (<see cref="PackageLimits.Default"/> when null); throws <see cref="AssetPackageException"/> when it is not one.
+    /// </summary>
+    public static AssetPackage LoadFromFile(string path, PackageLimits? limits = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
@@ -67,7 +70,7 @@ public sealed class AssetPackage
         {
             throw new AssetPackageException($"Package {full} cannot be read: {exception.Message}", exception);
         }
-        var (index, data) = Read(bytes, full);
+        var (index, data) = Read(bytes, full, limits ?? PackageLimits.Default);
         var earlier = LoadedPackages.FindIndex(p => string.Equals(p.FilePath, full, StringComparison.Ordinal));
         if (earlier >= 0) LoadedPackages[earlier].Unload(false);
         var package = new AssetPackage(full, index, data);
@@ -76,11 +79,19 @@ public sealed class AssetPackage
     }
 
     /// <summary>Whether <paramref name="bytes"/> hold a readable package, without loading it; the reason when not.</summary>
-    public static bool TryValidate(byte[] bytes, out string error)
+    public static bool TryValidate(byte[] bytes, out string error) => TryValidate(bytes, PackageLimits.Default, out error);
+
+    /// <summary>
+    /// Whether <paramref name="bytes"/> hold a readable package within <paramref name="limits"/>, without loading it;
+    /// the reason when not. Touches no shared state, so it may run on any thread.
+    /// </summary>
+    public static bool TryValidate(byte[] bytes, PackageLimits limits, out string error)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(limits);
         try
         {
-            Read(bytes, "downloaded data");
+            Read(bytes, "downloaded data", limits);
             error = string.Empty;
             return true;
         }
@@ -142,39 +153,67 @@ public sealed class AssetPackage
     private PackageIndexEntry? Find(string assetName) =>
         Index.Assets.FirstOrDefault(a => string.Equals(a.Name, assetName, StringComparison.Ordinal));
 
-    private static (PackageIndex Index, Dictionary<string, byte[]> Data) Read(byte[] bytes, string source)
+    private static (PackageIndex Index, Dictionary<string, byte[]> Data) Read(byte[] bytes, string source, PackageLimits limits)
     {
         try
         {
             using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             var indexEntry = archive.GetEntry(PackageIndex.EntryName)
                 ?? throw new AssetPackageException($"{source} is a zip archive without {PackageIndex.EntryName}");
-            PackageIndex index;
-            using (var stream = indexEntry.Open())
-            {
-                index = JsonSerializer.Deserialize<PackageIndex>(stream, PackageJson.Options)
-                    ?? throw new AssetPackageException($"{source} has an empty index");
-            }
+            var budget = limits.MaxPackageBytes;
+            var index = JsonSerializer.Deserialize<PackageIndex>(Inflate(indexEntry, source, limits, ref budget), PackageJson.Options)
+                ?? throw new AssetPackageException($"{source} has an empty index");
             if (index.Format != PackageIndex.CurrentFormat)
                 throw new AssetPackageException($"{source} has package format {index.Format}; this build reads {PackageIndex.CurrentFormat}");
+            if (index.Name is null) throw new AssetPackageException($"{source} has an index without a name");
+            if (index.Assets is null) throw new AssetPackageException($"{source} has an index without a list of assets");
             var data = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             foreach (var asset in index.Assets)
             {
-                if (string.IsNullOrEmpty(asset.Name) || string.IsNullOrEmpty(asset.Kind))
-                    throw new AssetPackageException($"{source} lists an asset without a name or kind");
+                if (asset is null) throw new AssetPackageException($"{source} lists a null asset");
+                if (string.IsNullOrEmpty(asset.Name) || string.IsNullOrEmpty(asset.Kind) || string.IsNullOrEmpty(asset.Entry))
+                    throw new AssetPackageException($"{source} lists an asset without a name, kind or entry");
                 if (data.ContainsKey(asset.Entry)) continue;
                 var entry = archive.GetEntry(asset.Entry)
                     ?? throw new AssetPackageException($"{source} lists asset '{asset.Name}' in entry '{asset.Entry}', which it lacks");
-                using var stream = entry.Open();
-                using var copy = new MemoryStream(checked((int)entry.Length));
-                stream.CopyTo(copy);
-                data[asset.Entry] = copy.ToArray();
+                data[asset.Entry] = Inflate(entry, source, limits, ref budget);
             }
             return (index, data);
         }
-        catch (Exception exception) when (exception is InvalidDataException or JsonException or IOException or NotSupportedException or OverflowException)
+        catch (Exception exception) when (exception is not AssetPackageException)
         {
+            // Whatever shape the bytes take, the answer is a refusal, never an exception of another kind.
             throw new AssetPackageException($"{source} is not a readable package: {exception.Message}", exception);
         }
     }
+
+    /// <summary>
+    /// An entry's bytes, counted as they inflate: the sizes an archive declares may lie, so the limits are
+    /// checked against what comes out, and <paramref name="budget"/> (what the package may still inflate to) shrinks by it.
+    /// </summary>
+    private static byte[] Inflate(ZipArchiveEntry entry, string source, PackageLimits limits, ref long budget)
+    {
+        if (entry.Length > limits.MaxEntryBytes) throw OverEntryLimit(entry, source, limits);
+        if (entry.Length > budget) throw OverPackageLimit(source, limits);
+        using var stream = entry.Open();
+        using var copy = new MemoryStream((int)Math.Max(0, entry.Length));
+        Span<byte> chunk = stackalloc byte[8192];
+        long total = 0;
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            total += read;
+            if (total > limits.MaxEntryBytes) throw OverEntryLimit(entry, source, limits);
+            if (total > budget) throw OverPackageLimit(source, limits);
+            copy.Write(chunk[..read]);
+        }
+        budget -= total;
+        return copy.ToArray();
+    }
+
+    private static AssetPackageException OverEntryLimit(ZipArchiveEntry entry, string source, PackageLimits limits) =>
+        new($"{source} is refused: entry '{entry.FullName}' inflates to more than {limits.MaxEntryBytes} bytes, the limit per entry");
+
+    private static AssetPackageException OverPackageLimit(string source, PackageLimits limits) =>
+        new($"{source} is refused: it inflates to more than {limits.MaxPackageBytes} bytes, the limit per package");
 }

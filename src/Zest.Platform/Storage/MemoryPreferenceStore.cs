@@ -11,6 +11,9 @@ public sealed class MemoryPreferenceStore : PreferenceStore
     /// <summary>Sets, deletes and groups handed to storage, refused ones included.</summary>
     public int Writes { get; private set; }
 
+    /// <summary>Commits handed to storage: each set alone and each group once, refused ones included.</summary>
+    public int Commits { get; private set; }
+
     /// <summary>When set, every write is refused with this cause, as storage that is full or read-only refuses it.</summary>
     public string? RefuseWrites { get; set; }
 
@@ -24,6 +27,7 @@ public sealed class MemoryPreferenceStore : PreferenceStore
     protected override void WriteStored(IReadOnlyList<KeyValuePair<string, StoredEntry>> changes, bool clearFirst)
     {
         Writes += Math.Max(changes.Count, 1);
+        Commits++;
         if (RefuseWrites is { } cause) throw new PreferenceStoreException(cause);
         if (clearFirst) _values.Clear();
         foreach (var (key, entry) in changes)

@@ -86,7 +86,7 @@ internal sealed class DlcRig : IAsyncDisposable
         return DlcCoordinatorObject.Create(settings, configure);
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, yielding the processor while a request is in flight.</summary>
+    /// <summary>Steps frames until <paramref name="condition"/> holds, yielding the processor while a request or a package check is under way.</summary>
     public void Pump(Func<bool> condition, double wallSeconds = 20)
     {
         var clock = Stopwatch.StartNew();
@@ -95,6 +95,8 @@ internal sealed class DlcRig : IAsyncDisposable
             if (clock.Elapsed.TotalSeconds > wallSeconds) throw new TimeoutException($"not reached within {wallSeconds} s of wall time");
             Host!.Step();
             if (DlcManager.instance?.dlcDescription?.ProgressDescription.CurrentTaskDescription?.asyncOp is { IsDone: false }) Thread.Sleep(1);
+            // A package check takes milliseconds of wall time; stepped frames must not race far ahead of it on a busy machine.
+            if (DlcRequests.PendingChecks > 0) SpinWait.SpinUntil(() => DlcRequests.PendingChecks == 0, TimeSpan.FromSeconds(10));
         }
     }
 

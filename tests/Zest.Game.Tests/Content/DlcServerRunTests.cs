@@ -104,6 +104,7 @@ public sealed class DlcServerRunTests
         rig.Pump(() => !view.willDoPeriodicCheck && rig.Description.HasAllDlcOpBeenDone);
 
         Assert.False(view.progressUI.ActiveInHierarchy);
+        Assert.False(view.blockerPanel!.ActiveInHierarchy);
         Assert.True(rig.Description.HasAllDlcOpBeenDone);
         Assert.Equal(rig.Files["level+102.gpkg"], File.ReadAllBytes(rig.Stored("level+102.gpkg")));
     }

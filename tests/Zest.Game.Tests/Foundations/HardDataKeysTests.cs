@@ -55,7 +55,10 @@ public sealed class HardDataKeysTests : IDisposable
         b.value = 2;
         other.value = true;
 
+        // One write for the whole reset, so it is never left half done.
+        var commits = _prefs.Store.Commits;
         C.HardData<int>.ResetAllHardData();
+        Assert.Equal(commits + 1, _prefs.Store.Commits);
 
         Assert.False(_prefs.Store.HasKey("A"));
         Assert.False(_prefs.Store.HasKey("B"));

@@ -89,6 +89,34 @@ public sealed class HttpRequestTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_declared_length_the_server_never_sends_is_not_allocated_up_front()
+    {
+        // 400 MiB declared, the 40 KB file sent, then silence.
+        _server.Faults.DeclaredLength["big.gpkg"] = 400L << 20;
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        using var request = Finish(HttpRequest.Get(Url("big.gpkg"), TimeSpan.FromSeconds(0.5)));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(HttpResult.ConnectionError, request.Result);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal(_body.Length, request.DownloadedBytes);
+        Assert.True(allocated < 64L << 20, $"{allocated / 1048576.0:0.0} MiB allocated for a 40 KB body");
+    }
+
+    [Fact]
+    public void Bodies_of_every_size_around_the_growth_steps_arrive_whole()
+    {
+        foreach (var size in new[] { 0, 1, 65_535, 65_536, 65_537, 600_000 })
+        {
+            var body = Enumerable.Range(0, size).Select(i => (byte)(i * 13)).ToArray();
+            File.WriteAllBytes(Path.Combine(_root, "Android", "sized.gpkg"), body);
+            using var request = Finish(HttpRequest.Get(Url("sized.gpkg")));
+            Assert.Equal(HttpResult.Success, request.Result);
+            Assert.Equal(body, request.Bytes);
+        }
+    }
+
+    [Fact]
     public void Nothing_listening_is_a_connection_error()
     {
         using var request = Finish(HttpRequest.Get("http://127.0.0.1:9/Android/version.txt"));

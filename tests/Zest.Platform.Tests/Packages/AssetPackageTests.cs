@@ -63,10 +63,25 @@ public sealed class AssetPackageTests : IDisposable
     [InlineData("zip without index")]
     [InlineData("index naming a missing entry")]
     [InlineData("unknown kind")]
+    [InlineData("null index")]
+    [InlineData("null assets")]
+    [InlineData("null asset")]
+    [InlineData("asset without entry")]
+    [InlineData("asset with null entry")]
+    [InlineData("index with null name")]
+    [InlineData("format as text")]
     public void What_is_no_package_is_refused_with_its_reason(string kind)
     {
+        static byte[] Index(string json) => Zip((PackageIndex.EntryName, json), ("a", "x"));
         byte[] bytes = kind switch
         {
+            "null index" => Index("null"),
+            "null assets" => Index("""{ "format": 1, "name": "x", "assets": null }"""),
+            "null asset" => Index("""{ "format": 1, "name": "x", "assets": [ null ] }"""),
+            "asset without entry" => Index("""{ "format": 1, "name": "x", "assets": [ { "name": "A", "kind": "text" } ] }"""),
+            "asset with null entry" => Index("""{ "format": 1, "name": "x", "assets": [ { "name": "A", "kind": "text", "entry": null } ] }"""),
+            "index with null name" => Index("""{ "format": 1, "name": null, "assets": [] }"""),
+            "format as text" => Index("""{ "format": "one", "name": "x", "assets": [] }"""),
             "html" => Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body>Not found</body></html>"),
             "empty" => [],
             "zip without index" => Zip(("other.json", "{}")),
@@ -120,6 +135,32 @@ public sealed class AssetPackageTests : IDisposable
         Assert.Empty(Directory.GetFiles(partial));
         Assert.Throws<ArgumentException>(() => AtomicFile.WriteAllBytes(_folder, "../escape", [1]));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_folder)!, "escape")));
+    }
+
+    [Theory]
+    [InlineData("one entry over its limit", "limit per entry")]
+    [InlineData("entries over the package's limit", "limit per package")]
+    public void A_package_that_inflates_past_its_limits_is_refused_as_it_inflates(string shape, string reason)
+    {
+        var limits = new PackageLimits { MaxEntryBytes = 64 * 1024, MaxPackageBytes = 160 * 1024 };
+        var writer = new AssetPackageWriter("bomb");
+        if (shape == "one entry over its limit") writer.Add("A", "text", new byte[64 * 1024 + 1]);
+        else for (var i = 0; i < 3; i++) writer.Add($"A{i}", "text", new byte[60 * 1024]);
+        var bytes = writer.ToBytes();
+
+        Assert.False(AssetPackage.TryValidate(bytes, limits, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Throws<AssetPackageException>(() => AssetPackage.LoadFromFile(Write("bomb.gpkg", bytes), limits));
+        Assert.True(AssetPackage.TryValidate(bytes, new PackageLimits { MaxEntryBytes = 2 << 20, MaxPackageBytes = 4 << 20 }, out _));
+    }
+
+    [Fact]
+    public void A_megabyte_of_zeros_packed_small_is_refused_by_the_default_limits()
+    {
+        var bytes = new AssetPackageWriter("bomb").Add("A", "text", new byte[8 << 20]).ToBytes();
+        Assert.True(bytes.Length < 64 * 1024);
+        Assert.False(AssetPackage.TryValidate(bytes, out var error));
+        Assert.Contains("limit per entry", error, StringComparison.Ordinal);
     }
 
     private static byte[] Zip(params (string Name, string Text)[] entries)

@@ -110,6 +110,11 @@ public sealed class ABTester : Component
             Log.Error($"<color='red'>could not delete folder: '{dataFolderName}' is not a plain folder name inside the data folder</color>");
             return;
         }
+        if (string.Equals(dataFolderName, DlcSettings.Current.FolderName, StringComparison.Ordinal))
+        {
+            Log.Error($"<color='red'>could not delete folder: '{dataFolderName}' holds the game's own downloads, not a test folder</color>");
+            return;
+        }
         var folder = ContainedPath.Join(AppInfo.PersistentDataPath, dataFolderName);
         if (!Directory.Exists(folder)) return;
         try

@@ -64,10 +64,14 @@ internal static class HardDataStore
         keyList.Add(key);
     }
 
+    /// <summary>Deletes every key of the list in one write: a reset is never left half done.</summary>
     public static void DeleteAll(List<string> keyList)
     {
         var store = Prefs.Store;
-        foreach (var key in keyList) store.DeleteKey(key);
+        store.WriteTogether(() =>
+        {
+            foreach (var key in keyList) store.DeleteKey(key);
+        });
     }
 
     /// <summary>

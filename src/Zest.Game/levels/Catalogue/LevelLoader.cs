@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvale;
+using Zest.Game.Foundations.Persistence;
 using Zest.Game.Peeling.Content;
 using Zest.Platform.Application;
 using Zest.Platform.Core;
@@ -53,6 +54,9 @@ public sealed class LevelLoader : Component
 
     public static bool startLevelReady = true;
 
+    /// <summary>The furthest the progress goes: the level index whose number (index + 1) is the largest there is.</summary>
+    public const int LastLevelIndex = int.MaxValue - 1;
+
     /// <summary>The catalogue position of the next level to play; 0 on a fresh install.</summary>
     public static int Last_li
     {
@@ -81,6 +85,7 @@ public sealed class LevelLoader : Component
         sequenceAndVariantData_CSV ??= ResourceLoader.LoadText(SequenceTablePath);
         levelListUp = new LevelListUp(generalLevelDetails_CSV, sequenceAndVariantData_CSV);
         if (levelListUp.DamageNotice is { } damage) PlayerNotices.Post(damage);
+        StoredCount.Mend(levelListUp.lastUnlockedLevelIndex, "next level index", max: LastLevelIndex);
         CheckContent(levelListUp.levelDefinition);
         for (var i = 0; i < 2 * numberofexceptions; i++)
         {
@@ -209,7 +214,7 @@ public sealed class LevelLoader : Component
             changerandomindex();
         }
         if (levelI < Last_li) return;
-        Last_li = levelI + 1;
+        Last_li = StoredCount.Add(levelI, 1, max: LastLevelIndex);
         var count = Count;
         if (count == 0) return;
         var lI = Rng.Range(0, count);

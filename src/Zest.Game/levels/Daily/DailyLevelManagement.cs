@@ -4,6 +4,7 @@ using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Flow;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Storage;
 
 namespace Zest.Game.Levels.Daily;
 
@@ -274,13 +275,17 @@ public sealed class DailyLevelManagement : Component
         if (positions is null) return;
         // Whole seconds, as the store keeps them, so the countdown reads the same after a reopen.
         var drawn = now();
-        lastRefreshTime.value = drawn.AddTicks(-(drawn.Ticks % TimeSpan.TicksPerSecond));
-        for (var s = 0; s < SlotCount; s++)
+        // The draw time and the five slots are one write: a new time never stands beside the old set.
+        Prefs.WriteTogether(() =>
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Daily slot {s}: level {positions[s]}"));
-            indicesHD[s].value = positions[s];
-            starsHD[s].value = 0;
-        }
+            lastRefreshTime.value = drawn.AddTicks(-(drawn.Ticks % TimeSpan.TicksPerSecond));
+            for (var s = 0; s < SlotCount; s++)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Daily slot {s}: level {positions[s]}"));
+                indicesHD[s].value = positions[s];
+                starsHD[s].value = 0;
+            }
+        });
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Corvale;
+using Zest.Game.Foundations.Persistence;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Daily;
 using Zest.Game.Levels.Screens;
@@ -98,7 +99,14 @@ public sealed class LevelPrefabManager : Component
         set => TotalCompletedHandle.value = value;
     }
 
-    private static HardData<int> TotalCompletedHandle => totalCompletedLevelNoHD ??= new HardData<int>(TotalCompletedKey, LevelLoader.Last_li + 1);
+    private static HardData<int> TotalCompletedHandle => totalCompletedLevelNoHD ??= OpenTotalCompleted();
+
+    private static HardData<int> OpenTotalCompleted()
+    {
+        var count = new HardData<int>(TotalCompletedKey, StoredCount.Add(LevelLoader.Last_li, 1));
+        StoredCount.Mend(count, "completed level count");
+        return count;
+    }
 
     /// <summary>Puts the content into this level and announces the start.</summary>
     public void LoadAs(LoadType type, int levelIndex, LevelDefinition? definition, SceneObject? template, Action? onEndCallback)
@@ -188,7 +196,7 @@ public sealed class LevelPrefabManager : Component
         Prefs.WriteTogether(() =>
         {
             if (peeled) AddStar();
-            TotalCompletedLevelCount++;
+            TotalCompletedLevelCount = StoredCount.Add(TotalCompletedLevelCount, 1);
             // A level peeled to the end keeps the stars it was finished with, so its card in the list shows what
             // the success screen showed; a skipped level earned none and keeps what it had.
             if (stars > 0) stars = Math.Clamp(timingStars, stars, 3);

@@ -18,6 +18,9 @@ public sealed class PackAddressableLoader : IAddressableLoader
     private readonly string _folder;
     private readonly Dictionary<string, AssetPackage> _packs = new(StringComparer.Ordinal);
 
+    // A pack's body needs no more room than its contents inflated, save for the archive's own headers.
+    private static readonly long MaxBodyBytes = PackageLimits.Default.MaxPackageBytes + 64 * 1024;
+
     public PackAddressableLoader(string baseAddress, string folder)
     {
         _baseAddress = baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
@@ -33,7 +36,7 @@ public sealed class PackAddressableLoader : IAddressableLoader
             return new PackStatus(AddressableStatus.Failed);
         }
         if (_packs.TryGetValue(subPath, out var loaded) && loaded.IsLoaded) return new PackStatus(AddressableStatus.Succeeded);
-        return new Download(this, subPath, HttpRequest.Get(_baseAddress + Uri.EscapeDataString(subPath) + AssetPackage.Extension));
+        return new Download(this, subPath, HttpRequest.Get(_baseAddress + Uri.EscapeDataString(subPath) + AssetPackage.Extension, maxBytes: MaxBodyBytes));
     }
 
     public void LoadAssets(string address, Action<SceneObject> onEach)
@@ -52,11 +55,15 @@ public sealed class PackAddressableLoader : IAddressableLoader
         else Log.Error($"Remote pack '{subPath}' has no level named '{assetName}'");
     }
 
-    /// <summary>Finishes on the main thread, the first time its state is read after the request ends.</summary>
+    /// <summary>
+    /// Checks the pack on a worker thread once the request ends (a pack may inflate far beyond its size), then
+    /// stores and loads it on the main thread, the first time its state is read after that.
+    /// </summary>
     private sealed class Download(PackAddressableLoader loader, string subPath, HttpRequest request) : AddressableHandle
     {
         private AddressableStatus _status;
         private bool _done;
+        private Task<string?>? _check;
 
         public override bool IsValid => true;
 
@@ -76,6 +83,12 @@ public sealed class PackAddressableLoader : IAddressableLoader
         private bool Poll()
         {
             if (_done || !request.IsDone) return _done;
+            if (request.IsSuccess)
+            {
+                var bytes = request.Bytes;
+                _check ??= Task.Run(() => AssetPackage.TryValidate(bytes, PackageLimits.Default, out var error) ? null : error);
+                if (!_check.IsCompleted) return false;
+            }
             _done = true;
             _status = Finish() ? AddressableStatus.Succeeded : AddressableStatus.Failed;
             request.Dispose();
@@ -90,7 +103,7 @@ public sealed class PackAddressableLoader : IAddressableLoader
                 return false;
             }
             var bytes = request.Bytes;
-            if (!AssetPackage.TryValidate(bytes, out var error))
+            if (_check!.Result is { } error)
             {
                 Log.Error($"Remote pack '{subPath}' from {request.Url} is not a package: {error}");
                 return false;

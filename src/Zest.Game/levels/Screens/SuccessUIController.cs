@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Corvale;
+using Zest.Game.Foundations.Persistence;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Levels.Stars;
 using Zest.Game.Peeling.Cutting;
@@ -10,6 +11,7 @@ using Zest.Platform.Application;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Routines;
+using Zest.Platform.Storage;
 using Zest.Platform.Timing;
 using Zest.Platform.UI;
 
@@ -131,7 +133,7 @@ public sealed class SuccessUIController : Component
         textStarCount = StarGazer.StarsAvailable;
         SetText(flyingStarTargetText, textStarCount.ToString(CultureInfo.InvariantCulture));
         savedStarCounts = starCount;
-        StarGazer.StarsAvailable = textStarCount + starCount;
+        StarGazer.StarsAvailable = StoredCount.Add(textStarCount, starCount);
     }
 
     /// <summary>Shows timing stars that are already in the wallet, flying onto the balance they were added to.</summary>
@@ -149,8 +151,16 @@ public sealed class SuccessUIController : Component
         SetStateList(step1_Objects, false);
         nextButtonAnim_2step?.SetTrigger("go");
         DisplayStars();
-
-        var target = ToolProfileManager.GetTargetToolProfile();
+        ToolProfile? target = null;
+        float initial = 0f, final = 1f;
+        // A tool earned earlier and offered now, the strip's progress and the target's move: one write.
+        Prefs.WriteTogether(() =>
+        {
+            target = ToolProfileManager.GetTargetToolProfile();
+            if (target is not null) initial = ToolProfileManager.GetProgressToTarget();
+            OfferEarnedTool();
+            if (target is not null) final = ToolProfileManager.AddProgressToTarget(PeelLength);
+        });
         if (target is not null)
         {
             if (toolToUnlockImage is not null)
@@ -158,9 +168,6 @@ public sealed class SuccessUIController : Component
                 toolToUnlockImage.SceneObject.SetActive(true);
                 toolToUnlockImage.sprite = target.proPic2;
             }
-            var initial = ToolProfileManager.GetProgressToTarget();
-            OfferEarnedTool();
-            var final = ToolProfileManager.AddProgressToTarget(PeelLength);
             if (final >= 1f) _earnedNotOffered = target;
             SetFill(initialProgressBar, initial);
             SetFill(achievedProgressBar, initial);
@@ -172,7 +179,6 @@ public sealed class SuccessUIController : Component
             return;
         }
 
-        OfferEarnedTool();
         toolToUnlockImage?.SceneObject.SetActive(false);
         SetFill(initialProgressBar, 0f);
         SetFill(achievedProgressBar, 1f);
@@ -244,12 +250,20 @@ public sealed class SuccessUIController : Component
             if (getRewardButton is not null) getRewardButton.interactable = true;
             return;
         }
+        ToolProfile? target = null;
+        float initial = 0f, final = 0f;
+        // The reward's progress, the target's move and a tool earned earlier and offered now: one write.
+        Prefs.WriteTogether(() =>
+        {
+            target = ToolProfileManager.GetTargetToolProfile();
+            if (target is null) return;
+            initial = ToolProfileManager.GetProgressToTarget();
+            var bonus = (initial < 0.5f ? 0.85f - initial : 1f) * target.peelCost;
+            OfferEarnedTool();
+            final = ToolProfileManager.AddProgressToTarget(bonus);
+        });
         // With every tool unlocked there is no bar to fill: the press only opens the next button.
-        if (ToolProfileManager.GetTargetToolProfile() is not { } target) return;
-        var initial = ToolProfileManager.GetProgressToTarget();
-        var bonus = (initial < 0.5f ? 0.85f - initial : 1f) * target.peelCost;
-        OfferEarnedTool();
-        var final = ToolProfileManager.AddProgressToTarget(bonus);
+        if (target is null) return;
         if (final >= 1f) _earnedNotOffered = target;
         StopAllRoutines();
         StartRoutine(AchievedProgressAnimate(rewardedProgressBar, false, 1f, initial, final, target));
@@ -342,7 +356,7 @@ public sealed class SuccessUIController : Component
             if (t >= 1f) break;
             yield return null;
         }
-        textStarCount++;
+        textStarCount = StoredCount.Add(textStarCount, 1);
         SetText(flyingStarTargetText, textStarCount.ToString(CultureInfo.InvariantCulture));
         if (marker is not null) flierList.Remove(marker);
         Pool.Destroy(flier, false);
@@ -420,8 +434,12 @@ public sealed class SuccessUIController : Component
             SetBoxChoices(true);
             if (!success) return;
             CloseGiftBox();
-            profile.ReduceRemainingCost(profile.CostPending);
-            ToolSelectionManager.mode = profile.type;
+            // The unlock and the choice of the claimed tool are stored together.
+            Prefs.WriteTogether(() =>
+            {
+                profile.ReduceRemainingCost(profile.CostPending);
+                ToolSelectionManager.mode = profile.type;
+            });
             claimedNotice?.Show(string.Format(CultureInfo.InvariantCulture, SuccessScreenParts.ClaimedLine, profile.title));
         }
         if (AppInfo.IsEditor) Claimed(true);

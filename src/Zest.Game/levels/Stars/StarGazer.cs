@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvale;
+using Zest.Game.Foundations.Persistence;
 using Zest.Game.Levels.Catalogue;
 using Zest.Platform.Core;
 using Zest.Platform.UI;
@@ -40,7 +41,7 @@ public sealed class StarGazer : Component
         }
     }
 
-    private static HardData<int> Wallet => _starsAvailable ??= new HardData<int>(StarsKey, 0);
+    private static HardData<int> Wallet => _starsAvailable ??= OpenWallet();
 
     /// <summary>3 below the standard time, 2 below 1.5 times it, else 1; a missing or non-positive standard gives 1.</summary>
     public static int StarEarnableForTiming(LevelDefinition? definition, float secondsToComplete)
@@ -53,10 +54,19 @@ public sealed class StarGazer : Component
         return secondsToComplete < twoStarLimit ? 2 : 1;
     }
 
-    public static void AddStarsForLevelCompletion(int count) => StarsAvailable += count;
+    /// <summary>Credits stars; a full wallet stays full.</summary>
+    public static void AddStarsForLevelCompletion(int count) => StarsAvailable = StoredCount.Add(StarsAvailable, count);
 
     /// <summary>Spends without a check: the caller checks the balance first.</summary>
-    public static void ConsumeStars(int stars) => StarsAvailable -= stars;
+    public static void ConsumeStars(int stars) => StarsAvailable = StoredCount.Add(StarsAvailable, -stars, int.MinValue);
+
+    // The game never spends below 0, so a negative stored balance is a damaged store: it is mended to 0.
+    private static HardData<int> OpenWallet()
+    {
+        var wallet = new HardData<int>(StarsKey, 0);
+        StoredCount.Mend(wallet, "star balance");
+        return wallet;
+    }
 
     public void ChangeStarText(int count)
     {

@@ -4,6 +4,7 @@ using Zest.Game.Peeling.Cutting;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Resources;
+using Zest.Platform.Storage;
 
 namespace Zest.Game.Peeling.Tools;
 
@@ -88,8 +89,18 @@ public sealed class ToolProfileManager : Component
         return target.peelCost > 0f ? progress / target.peelCost : 1f;
     }
 
-    /// <summary>Adds peel length; past a full bar the progress starts again toward the next tool and 1 is returned.</summary>
+    /// <summary>
+    /// Adds peel length; past a full bar the progress starts again toward the next tool and 1 is returned.
+    /// The progress and the target move on in one write, so a full bar is never stored without its move.
+    /// </summary>
     public static float AddProgressToTarget(float additionalPeel)
+    {
+        var result = 1f;
+        Prefs.WriteTogether(() => result = AddProgress(additionalPeel));
+        return result;
+    }
+
+    private static float AddProgress(float additionalPeel)
     {
         var progress = (currentUnlockProgress?.value ?? 0f) + additionalPeel;
         if (currentUnlockProgress is not null) currentUnlockProgress.value = progress;
@@ -126,6 +137,13 @@ public sealed class ToolProfileManager : Component
         selectedIndex = new HardData<int>(SelectedToolIndexKey, 0);
         currentPeelUnlockTarget = new HardData<int>(UnlockTargetIndexKey, 1);
         currentUnlockProgress = new HardData<float>(ProgressToTargetKey, 0f);
+        // Progress that is not a number, infinite or negative (a damaged store) would never fill or fill at once.
+        var progress = currentUnlockProgress.value;
+        if (!float.IsFinite(progress) || progress < 0f)
+        {
+            Log.Warning($"The stored progress toward the next tool {progress} ('{ProgressToTargetKey}') is not a length; it reads as 0");
+            currentUnlockProgress.value = 0f;
+        }
 
         var rows = CSVReader.ReadCSVAsset(csvToolData, '|');
         if (rows.Length < profiles.Length) Log.Error($"Tool catalogue: {profiles.Length} tools but {rows.Length} rows in '{csvToolData}'");

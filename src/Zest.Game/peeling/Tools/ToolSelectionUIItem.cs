@@ -5,6 +5,7 @@ using Tallowfen.Ad;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Rendering;
+using Zest.Platform.Storage;
 using Zest.Platform.UI;
 
 namespace Zest.Game.Peeling.Tools;
@@ -98,10 +99,14 @@ public sealed class ToolSelectionUIItem : Component
         }
         dialog.Load_2Choice("Unlock Tool", string.Format(CultureInfo.InvariantCulture, "Unlock this item for {0} stars?", cost), () =>
         {
-            StarGazer.ConsumeStars(cost);
-            profile.ReduceRemainingCost(cost);
+            // The stars paid, the tool unlocked and chosen reach the store together, or none of them does.
+            Prefs.WriteTogether(() =>
+            {
+                StarGazer.ConsumeStars(cost);
+                profile.ReduceRemainingCost(cost);
+                ToolSelectionManager.mode = profile.type;
+            });
             if (profile.IsUnlocked) onUnlocked?.Invoke();
-            ToolSelectionManager.mode = profile.type;
             onNewToolChosen?.Invoke();
         });
     }
@@ -116,14 +121,18 @@ public sealed class ToolSelectionUIItem : Component
                 if (selectButton is not null) selectButton.interactable = true;
                 return;
             }
-            profile.ReduceRemainingCost(1);
+            // The last unit paid and the tool chosen are stored together.
+            Prefs.WriteTogether(() =>
+            {
+                profile.ReduceRemainingCost(1);
+                if (profile.IsUnlocked) ToolSelectionManager.mode = profile.type;
+            });
             if (!profile.IsUnlocked)
             {
                 Load(profile, isSelected, onNewToolChosen, onUnlocked);
                 return;
             }
             onUnlocked?.Invoke();
-            ToolSelectionManager.mode = profile.type;
             onNewToolChosen?.Invoke();
         });
     }

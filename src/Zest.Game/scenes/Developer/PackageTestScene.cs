@@ -16,6 +16,9 @@ public static class PackageTestScene
 {
     public const string DefaultPackage = "level+101.gpkg";
     public const string DefaultAsset = "Level 101";
+
+    /// <summary>A folder of the tester's own: its delete button must never reach the game's downloads.</summary>
+    public const string DefaultTestFolder = "dlc-test";
     public static readonly Vector2 ButtonSize = new(480f, 110f);
 
     public static void Build(Scene scene)
@@ -42,7 +45,7 @@ public static class PackageTestScene
             ("Level package file", DefaultPackage),
             ("Manifest package file", "dlc.gpkg"),
             ("Level asset name", DefaultAsset),
-            ("Test folder (in the data folder)", DlcSettings.Current.FolderName),
+            ("Test folder (in the data folder)", DefaultTestFolder),
             ("Base address", DlcSettings.Current.ServerAddress ?? string.Empty),
         ];
         for (var i = 0; i < rows.Length; i++) fields[i] = Field(settingsPanel, rows[i].Label, rows[i].Value, -40f - i * 190f);

@@ -1,8 +1,10 @@
+using Zest.Game.Foundations.Persistence;
 using Zest.Game.Levels.Flow;
 using Zest.Game.Peeling.Judge;
 using Zest.Game.Services.Analytics;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
+using Zest.Platform.Storage;
 using Zest.Platform.Timing;
 
 namespace Tallowfen.Ad;
@@ -50,24 +52,30 @@ public sealed class TimedAd
         {
             pacing.lastTime = Time.GameTime;
             if (IdleChecker.instance is { IsDestroyed: false } idleAfter) idleAfter.resetEverything();
-            var count = AdController.adWatchCoutHD ??= new Corvale.HardData<int>("INTERSTITIAL_AD_SHOW_COUNT", 0);
-            // The count and its markers are of interstitials the player saw; an offer with none ready adds nothing.
-            if (result) count.value += 1;
-            var ten = AdController.tenTimesAdShownHD ??= new Corvale.HardData<bool>("INTERSITTIAL_AD_SHOWN_TEN_TIMES", false);
-            var twenty = AdController.twentyTimesAdShownHD ??= new Corvale.HardData<bool>("INTERSITTIAL_AD_SHOWN_TWENTY_TIMES", false);
-            if (result && count.value == 10 && !ten.value)
-            {
-                AnalyticsAssistant.AdWatched10Times();
-                Log.Info("<color='magenta'>ad watched 10 times.</color>");
-                ten.value = true;
-            }
-            else if (result && count.value == 20 && !twenty.value)
-            {
-                AnalyticsAssistant.AdWatched20Times();
-                Log.Info("<color='magenta'>ad watched 20 times.</color>");
-                twenty.value = true;
-            }
+            // The count and the marker it reaches are stored together.
+            if (result) Prefs.WriteTogether(CountWatched);
             OnComplete?.Invoke(result);
         });
+    }
+
+    // The count and its markers are of interstitials the player saw; an offer with none ready adds nothing.
+    private static void CountWatched()
+    {
+        var count = AdController.adWatchCoutHD ??= new Corvale.HardData<int>("INTERSTITIAL_AD_SHOW_COUNT", 0);
+        count.value = StoredCount.Add(count.value, 1);
+        var ten = AdController.tenTimesAdShownHD ??= new Corvale.HardData<bool>("INTERSITTIAL_AD_SHOWN_TEN_TIMES", false);
+        var twenty = AdController.twentyTimesAdShownHD ??= new Corvale.HardData<bool>("INTERSITTIAL_AD_SHOWN_TWENTY_TIMES", false);
+        if (count.value == 10 && !ten.value)
+        {
+            AnalyticsAssistant.AdWatched10Times();
+            Log.Info("<color='magenta'>ad watched 10 times.</color>");
+            ten.value = true;
+        }
+        else if (count.value == 20 && !twenty.value)
+        {
+            AnalyticsAssistant.AdWatched20Times();
+            Log.Info("<color='magenta'>ad watched 20 times.</color>");
+            twenty.value = true;
+        }
     }
 }

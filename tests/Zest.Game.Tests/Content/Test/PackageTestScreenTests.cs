@@ -29,7 +29,7 @@ public sealed class PackageTestScreenTests : IDisposable
         _host.Dispose();
     }
 
-    private string TestFolder => Path.Combine(_host.DataFolder, "dlc");
+    private string TestFolder => Path.Combine(_host.DataFolder, "dlc-test");
 
     private void WriteLevelPackage()
     {
@@ -51,7 +51,7 @@ public sealed class PackageTestScreenTests : IDisposable
     {
         Assert.True(_tester.mainPanel!.ActiveSelf);
         Assert.False(_tester.settingsPanel!.ActiveSelf);
-        Assert.Equal(("level+101.gpkg", "dlc.gpkg", "Level 101", "dlc"), (_tester.levelDlcFileName, _tester.dlcManifestFileName, _tester.assetNameInsideBundle, _tester.dataFolderName));
+        Assert.Equal(("level+101.gpkg", "dlc.gpkg", "Level 101", "dlc-test"), (_tester.levelDlcFileName, _tester.dlcManifestFileName, _tester.assetNameInsideBundle, _tester.dataFolderName));
         Assert.Equal("0/2", _tester.statusText!.text);
         Assert.Equal(0f, _tester.overallImg!.fillAmount);
         Assert.True(_host.LogSink.Contains(LogLevel.Warning, "persistant data path: " + _host.DataFolder));
@@ -127,6 +127,24 @@ public sealed class PackageTestScreenTests : IDisposable
         _host.LogSink.Clear();
         Click(_tester.deleteDlcBtn!);
         Assert.Empty(_host.LogSink.Entries);
+    }
+
+    [Fact]
+    public void Deleting_the_test_folder_leaves_the_games_downloads_alone_and_refuses_to_name_them()
+    {
+        var downloads = Path.Combine(_host.DataFolder, Tallowfen.DLC.DlcSettings.Current.FolderName);
+        Directory.CreateDirectory(downloads);
+        File.WriteAllBytes(Path.Combine(downloads, "level+101.gpkg"), [1, 2, 3]);
+        WriteLevelPackage();
+
+        Click(_tester.deleteDlcBtn!);
+        Assert.False(Directory.Exists(TestFolder));
+        Assert.True(File.Exists(Path.Combine(downloads, "level+101.gpkg")));
+
+        _tester.dataFolderName = Tallowfen.DLC.DlcSettings.Current.FolderName;
+        Click(_tester.deleteDlcBtn!);
+        Assert.True(File.Exists(Path.Combine(downloads, "level+101.gpkg")));
+        Assert.Contains(_host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the game's own downloads", StringComparison.Ordinal));
     }
 
     [Fact]

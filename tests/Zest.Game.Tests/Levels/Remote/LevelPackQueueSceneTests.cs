@@ -57,6 +57,22 @@ public sealed class LevelPackQueueSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_that_inflates_past_the_package_limit_is_refused_and_never_kept()
+    {
+        // 64 MiB of zeros, about 64 KB on the wire, in place of the demo server's pack-b.
+        var bomb = new AssetPackageWriter("pack-b").Add("Level 5", "level", new byte[64 << 20], "Level 5.json").ToBytes();
+        File.WriteAllBytes(Path.Combine(_host.DataFolder, LevelPackQueueScene.ServerFolder, "pack-b" + AssetPackage.Extension), bomb);
+
+        _queue.Init(_queue.catalogue![0], null);
+        RunUntil(() => _queue.packsInProcess.Count == 3 && _queue.packsInProcess["pack-a"].IsReady
+            && _host.LogSink.Entries.Any(e => e.Message.Contains("'pack-b'", StringComparison.Ordinal)));
+
+        Assert.NotEqual(PackDataStatus.SUCCEEDED, _queue.packsInProcess["pack-b"].status);
+        Assert.False(File.Exists(Path.Combine(_host.DataFolder, LevelPackQueueScene.CacheFolder, "pack-b.gpkg")));
+        Assert.Contains(_host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'pack-b'", StringComparison.Ordinal) && e.Message.Contains("limit per entry", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Loading_a_queued_pack_shows_the_download_dialog_until_the_level_arrives()
     {
         var dialog = DLCDialogueMan.instance!;

@@ -21,7 +21,8 @@ internal sealed class StrokeGame : IDisposable
 
     private readonly Dictionary<PeelBuilder, StripShape> _seen = [];
 
-    public StrokeGame(int framesPerSecond, int cataloguePosition = 0, int width = 540, int height = 960)
+    /// <param name="beforeFirstTap">Runs once the game scene is up, before the first tap leaves the start screen.</param>
+    public StrokeGame(int framesPerSecond, int cataloguePosition = 0, int width = 540, int height = 960, Action<HeadlessHost>? beforeFirstTap = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 1f / framesPerSecond, Width = width, Height = height });
         Host.Store.SetInt("UNLOCKED_PROGRSS_0", cataloguePosition);
@@ -29,6 +30,7 @@ internal sealed class StrokeGame : IDisposable
         GameScenes.RegisterAll(Host.World.SceneDirector);
         Host.LoadScene(SplashScene.BuildIndex);
         Host.RunUntil(() => ActiveScene.ActiveBuildIndex == LevelLoaderScene.BuildIndex, 2000);
+        beforeFirstTap?.Invoke(Host);
         // The first tap leaves the start screen; the camera glides to its pose.
         Host.RunFor(0.2f);
         Host.Pointer.Click(Host.Options.Width * 0.5f, Host.Options.Height * 0.5f);

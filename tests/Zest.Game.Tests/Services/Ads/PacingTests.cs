@@ -1,5 +1,6 @@
 using Tallowfen.Ad;
 using Zest.Game.Levels.Flow;
+using Zest.Platform.Storage;
 using Zest.Platform.Timing;
 
 namespace Zest.Game.Tests.Services.Ads;
@@ -98,5 +99,21 @@ public sealed class PacingTests
         TimedAd.AdCore(null);
         Assert.Equal(10, AdController.adWatchCoutHD.value);
         Assert.Equal(0, rig.Logged("<color='magenta'>ad watched 10 times.</color>"));
+    }
+
+    [Fact]
+    public void The_count_and_the_marker_it_reaches_are_one_write_and_a_count_at_its_largest_stays_there()
+    {
+        using var rig = new AdRig(Frame);
+        var store = (MemoryPreferenceStore)rig.Host.Store;
+        AdController.adWatchCoutHD!.value = 9;
+        var commits = store.Commits;
+        TimedAd.AdCore(null);
+        Assert.Equal(commits + 1, store.Commits);
+        Assert.Equal((10, 1), (store.GetInt("INTERSTITIAL_AD_SHOW_COUNT"), store.GetInt("INTERSITTIAL_AD_SHOWN_TEN_TIMES")));
+
+        AdController.adWatchCoutHD.value = int.MaxValue;
+        TimedAd.AdCore(null);
+        Assert.Equal(int.MaxValue, store.GetInt("INTERSTITIAL_AD_SHOW_COUNT"));
     }
 }

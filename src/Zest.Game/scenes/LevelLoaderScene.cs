@@ -51,9 +51,12 @@ public static class LevelLoaderScene
     /// <summary>Where the camera looks, a little below the produce's centre so the produce sits above the middle.</summary>
     public static readonly Vector3 LookPoint = new(0f, -0.12f, 0f);
 
-    /// <summary>The trash bowl's base centre, below the produce, and its rim's radius.</summary>
-    public static readonly Vector3 TrashBowlBase = new(0f, -1.75f, 0f);
-    public const float TrashBowlRadius = 1.2f;
+    /// <summary>
+    /// The trash bowl's base centre, below the produce, and its rim's radius: the rim just under the produce,
+    /// wide enough that its front wall lies low in the window and hides little of the strips sinking inside.
+    /// </summary>
+    public static readonly Vector3 TrashBowlBase = new(0f, -2.25f, 0f);
+    public const float TrashBowlRadius = 1.4f;
 
     public static readonly Vector3 InitialPosition = new(0f, 0.9f, -4.6f);
     public static readonly Vector3 NeutralPosition = new(0f, 0.35f, -3.55f);
@@ -289,14 +292,17 @@ public static class LevelLoaderScene
         BannerParts.Build(canvas);
     }
 
+    public const string StartHintText = "Tap to start peeling";
+
     /// <summary>What a returning player sees until the first tap.</summary>
     private static SceneObject StartHint(Canvas canvas)
     {
-        // The same words and look as the idle hint, so a returning player is not told two different things.
+        // The idle hint's look, but asking for the tap that starts play: a stroke here would be taken as that
+        // tap, and the camera would zoom in under the finger mid-stroke.
         var pill = ScreenKit.Card("Start Hint", canvas, ScreenKit.Bottom, new Vector2(0f, 420f), new Vector2(860f, 96f));
         pill.cornerRadius = 48f;
         pill.raycastTarget = false;
-        var words = ScreenKit.Label("Start Hint Words", pill, "Drag across the skin to peel", 48f, ScreenKit.Centre, Vector2.Zero, new Vector2(812f, 80f));
+        var words = ScreenKit.Label("Start Hint Words", pill, StartHintText, 48f, ScreenKit.Centre, Vector2.Zero, new Vector2(812f, 80f));
         words.wrap = false;
         pill.SceneObject.SetActive(false);
         return pill.SceneObject;

@@ -518,6 +518,7 @@ public sealed partial class PhysicsScene : IDisposable
 
     private void ReserveShapes(JitterBody handle, int count)
     {
+        ContactRoom.Make(handle);
         if (handle.Shapes.Count >= count) return;
         while (_roomShapes.Count < count) _roomShapes.Add(new BoxShape(MinimumShapeSize));
         var had = handle.Shapes.Count;

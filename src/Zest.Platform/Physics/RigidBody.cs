@@ -231,7 +231,11 @@ public sealed class RigidBody : Component, IRigidBody
     /// Makes room in the simulation for <paramref name="colliders"/> colliders on this body, switched on or
     /// off, so a body that takes many at once later (a strip's pieces when it is pushed off) allocates none then.
     /// </summary>
-    public void ReserveColliders(int colliders) => PhysicsScene.Current.ReserveShapes(this, colliders);
+    public void ReserveColliders(int colliders)
+    {
+        Attached.EnsureCapacity(colliders);
+        PhysicsScene.Current.ReserveShapes(this, colliders);
+    }
 
     public void WakeUp() => Handle?.SetActivationState(true);
 

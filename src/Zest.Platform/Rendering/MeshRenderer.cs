@@ -9,7 +9,10 @@ namespace Zest.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly List<MeshRenderer> Renderers = [];
+    // Room for a busy scene (a bowl holding a level's strips, two renderers each) from the start: a list
+    // that doubled while playing would allocate in the middle of play.
+    private const int ExpectedRenderers = 256;
+    private static readonly List<MeshRenderer> Renderers = new(ExpectedRenderers);
 
     static MeshRenderer() => StaticState.Register(Renderers.Clear);
 

@@ -190,14 +190,54 @@ public sealed partial class CameraAndToolController
         targetTrans.Position = cam.ScreenToWorldPoint(new Vector3(screenPoint, MissDepth));
     }
 
-    // The drawn tool glides after the pose it should have.
+    // The drawn tool glides after the pose it should have; released, it goes back to its rest by shrinking
+    // away where the finger left it and growing again at the rest, standing as it rests there. Gliding
+    // there, it would lie across the produce or over a button, turning, for a second or two.
     private void FollowTarget()
     {
         if (visualTrans is null || targetTrans is null) return;
         var dt = Time.DeltaTime;
-        visualTrans.Position = Vector3.Lerp(visualTrans.Position, targetTrans.Position, Math.Clamp(perFrameLerpRate_position * dt, 0f, 1f));
-        visualTrans.Rotation = Quaternion.Lerp(visualTrans.Rotation, targetTrans.Rotation, Math.Clamp(perFrameLerpRate_rotation * dt, 0f, 1f));
-        var scale = visualTrans.LocalScale.X;
-        if (scale != _visualScale) visualTrans.LocalScale = new Vector3(MathF.Abs(scale - _visualScale) < 1e-4f ? _visualScale : scale + (_visualScale - scale) * Math.Clamp(perFrameLerpRate_position * dt, 0f, 1f));
+        if (_return == ToolReturn.Shrinking)
+        {
+            _returnScale = MathF.Max(MinReturnScale, _returnScale - dt / ReturnShrinkSeconds);
+            if (_returnScale <= MinReturnScale) _return = ToolReturn.Growing;
+        }
+        else if (_return == ToolReturn.Growing)
+        {
+            _returnScale = MathF.Min(1f, _returnScale + dt / ReturnGrowSeconds);
+            if (_returnScale >= 1f) _return = ToolReturn.None;
+        }
+
+        if (_return == ToolReturn.Growing && !_cutting)
+        {
+            visualTrans.SetPositionAndRotation(targetTrans.Position, targetTrans.Rotation);
+        }
+        else if (_return != ToolReturn.Shrinking)
+        {
+            visualTrans.Position = Vector3.Lerp(visualTrans.Position, targetTrans.Position, Math.Clamp(perFrameLerpRate_position * dt, 0f, 1f));
+            visualTrans.Rotation = Quaternion.Lerp(visualTrans.Rotation, targetTrans.Rotation, Math.Clamp(perFrameLerpRate_rotation * dt, 0f, 1f));
+        }
+
+        if (_shownScale != _visualScale)
+        {
+            _shownScale = MathF.Abs(_shownScale - _visualScale) < 1e-4f ? _visualScale : _shownScale + (_visualScale - _shownScale) * Math.Clamp(perFrameLerpRate_position * dt, 0f, 1f);
+        }
+        // Eased both ways: quick to go, and to come back without a pop.
+        var away = 1f - _returnScale;
+        var shown = _shownScale * (1f - away * away);
+        if (visualTrans.LocalScale.X != shown) visualTrans.LocalScale = new Vector3(shown);
+    }
+
+    // The pointer left the produce's play area: the tool sets off back to its rest.
+    private void StartReturn()
+    {
+        if (_return == ToolReturn.None) _returnScale = 1f;
+        _return = ToolReturn.Shrinking;
+    }
+
+    // Pressed again on the way: it grows back where it is and follows the finger.
+    private void StopReturn()
+    {
+        if (_return == ToolReturn.Shrinking) _return = ToolReturn.Growing;
     }
 }

@@ -101,6 +101,24 @@ public sealed partial class CameraAndToolController : Component
     // full size while cutting, smaller at rest when the model is longer than the rest area.
     private const float RestFitMargin = 0.96f;
     private float _visualScale = 1f;
+    private float _shownScale = 1f;
+
+    /// <summary>Seconds a released tool takes to shrink away where the finger left it, and to grow again at its rest.</summary>
+    public const float ReturnShrinkSeconds = 0.1f;
+    public const float ReturnGrowSeconds = 0.2f;
+
+    // Never quite nothing: the rest's fit measures the model through the drawn tool's transform.
+    private const float MinReturnScale = 0.01f;
+
+    private enum ToolReturn
+    {
+        None,
+        Shrinking,
+        Growing,
+    }
+
+    private ToolReturn _return;
+    private float _returnScale = 1f;
 
     /// <summary>A cutting point that moved less than this many pixels says nothing of the cut's direction.</summary>
     public const float StillCutPixels = 6f;
@@ -157,6 +175,7 @@ public sealed partial class CameraAndToolController : Component
         // While the pointer stays down the cut runs along its path from the last frame's cutting point.
         var from = _cutting ? savedMousePos : mousePos;
         savedMousePos = mousePos;
+        if (!_cutting) StopReturn();
         _visualScale = 1f;
         _pointerDriven = true;
         _cutting = true;
@@ -226,6 +245,7 @@ public sealed partial class CameraAndToolController : Component
     /// <summary>No pointer on the play area this frame.</summary>
     public void NoKnifeUpdate()
     {
+        if (_cutting) StartReturn();
         _cutting = false;
         PeelableController.SetFocus(false);
         UpdateToolVisual(false);

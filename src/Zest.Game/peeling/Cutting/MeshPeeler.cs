@@ -183,8 +183,9 @@ public sealed partial class MeshPeeler : Component, IThemeScript
         if (instance == this) instance = null;
     }
 
-    // Strips a level usually holds at once (the trash keeps each until it sinks) and their usual length.
-    private const int PreparedStrips = 16;
+    // Strips a level usually holds at once (the trash keeps each until it sinks, and most of a level's
+    // strips stay in the bowl to its end) and their usual length.
+    private const int PreparedStrips = 64;
     private const int PreparedCrossSections = 160;
 
     /// <summary>Strips break at this many cross-sections; never more than the mesh snapshot holds.</summary>

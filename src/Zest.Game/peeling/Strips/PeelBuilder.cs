@@ -120,6 +120,8 @@ public sealed class PeelBuilder
         var vertices = 4 * crossSections + 4 * (arcVertices + 2);
         var indices = 18 * crossSections + 18 * (arcVertices + 2);
         DropUnusableSpares();
+        // A level's strips stay registered until the next level starts, most of them in the bowl.
+        allRegisteredPeels.EnsureCapacity(count);
         for (var i = SpareStrips.Count; i < Math.Min(count, MaxSpareStrips); i++)
         {
             var strip = new PeelBuilder();
@@ -133,6 +135,12 @@ public sealed class PeelBuilder
             // Its pieces join the body at the push, and hang under its root meanwhile: room for all of them.
             strip.rgbd.ReserveColliders(strip.colliders.Capacity);
             strip.root.ReserveChildren(2 + strip.colliders.Capacity);
+            // Its material slots, filled now: a spare's first cut then makes no array.
+            if (PeelableController.instance is { } peelable)
+            {
+                SetMaterial(strip._frontRenderer, peelable.skinMaterial0);
+                SetMaterial(strip._backRenderer, peelable.skinMaterial1 ?? peelable.skinMaterial0);
+            }
             SpareStrips.Push(strip);
         }
         // Cross-sections for about half of those strips' length, and room for all of them to come back.
@@ -462,6 +470,12 @@ public sealed class PeelBuilder
             return;
         }
         if (current.Length == 1 && ReferenceEquals(current[0], material)) return;
+        // The strip's own one-slot array is refilled rather than replaced.
+        if (current.Length == 1)
+        {
+            current[0] = material;
+            return;
+        }
         renderer.sharedMaterials = [material];
     }
 }

@@ -7,7 +7,8 @@ namespace Zest.Game.Peeling.Trash;
 
 /// <summary>
 /// A bowl turned about the vertical axis: a flat floor, walls curving up to a rounded rim. The mesh follows
-/// the curve; the colliders approximate the inner surface with a floor slab and two rings of wall boxes.
+/// the curve; the colliders approximate the inner surface with a floor slab and three rings of wall boxes,
+/// and a slab under the rim catches what falls in (the pile's top).
 /// </summary>
 internal static class BowlShape
 {
@@ -15,6 +16,7 @@ internal static class BowlShape
     public const float FLOOR_SHARE = 0.55f;
 
     private const int CurveSteps = 10;
+    private const int WallChords = 3;
     private const int RimSteps = 6;
 
     /// <summary>The lathe mesh: base centre at the origin, <paramref name="segments"/> columns around.</summary>
@@ -58,7 +60,7 @@ internal static class BowlShape
         return mesh;
     }
 
-    /// <summary>Box colliders on children of <paramref name="bowl"/>: the floor, then two boxes per segment up the wall.</summary>
+    /// <summary>Box colliders on children of <paramref name="bowl"/>: the floor, then three boxes per segment up the wall.</summary>
     public static void AddWalls(SceneObject bowl, float radius, float depth, float wall, int segments, int layer)
     {
         // Two squares a quarter turn apart make an octagon that reaches the wall all round; thick, so nothing falls through.
@@ -72,13 +74,14 @@ internal static class BowlShape
 
         var inner = radius - wall;
         var thickness = 0.2f * radius;
-        Span<Vector2> chord = stackalloc Vector2[3];
-        for (var k = 0; k < 3; k++) chord[k] = InnerCurve(floorRadius, inner, depth, wall, k * MathF.PI / 4f);
+        // Three chords up the curve: a deep bowl's wall bends too far for two to follow it.
+        Span<Vector2> chord = stackalloc Vector2[WallChords + 1];
+        for (var k = 0; k <= WallChords; k++) chord[k] = InnerCurve(floorRadius, inner, depth, wall, k * MathF.PI / (2f * WallChords));
         for (var j = 0; j < segments; j++)
         {
             var theta = 2f * MathF.PI * j / segments;
             var radial = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
-            for (var k = 0; k < 2; k++)
+            for (var k = 0; k < WallChords; k++)
             {
                 var p0 = chord[k];
                 var p1 = chord[k + 1];
@@ -96,6 +99,38 @@ internal static class BowlShape
                 var width = 2f * MathF.Max(p0.X, p1.X) * MathF.Tan(MathF.PI / segments) * 1.1f;
                 Box(bowl, "Bowl Wall", centre, rotation, new Vector3(Vector2.Distance(p0, p1) * 1.04f, thickness, width), layer);
             }
+        }
+    }
+
+    /// <summary>
+    /// The pile's top: a slab whose top is <paramref name="height"/> above the base, as wide as the bowl is
+    /// there, that catches falling strips. Drawn nothing: the strips on it are the pile.
+    /// </summary>
+    public static void AddPile(SceneObject bowl, float radius, float depth, float wall, float height, int segments, int layer)
+    {
+        var floorRadius = FLOOR_SHARE * radius;
+        var inner = radius - wall;
+        var cos = Math.Clamp((depth - height) / (depth - wall), 0f, 1f);
+        var across = InnerCurve(floorRadius, inner, depth, wall, MathF.Acos(cos)).X;
+        // Two squares a quarter turn apart; their corners, at the square root of two of the half width, stay inside the wall.
+        var half = 0.97f * across / MathF.Sqrt(2f);
+        // Thick, as the floor is, so a thin strip falling fast at a low frame rate does not pass through it.
+        var slab = 0.25f * radius;
+        var size = new Vector3(2f * half, slab, 2f * half);
+        var centre = new Vector3(0f, height - slab * 0.5f, 0f);
+        Box(bowl, "Bowl Pile", centre, Quaternion.Identity, size, layer);
+        Box(bowl, "Bowl Pile", centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f), size, layer);
+
+        // And a ring of boxes out to the wall, so nothing slips between the middle and the wall to the floor
+        // and under the pile.
+        var from = 0.6f * across;
+        var width = 2f * across * MathF.Tan(MathF.PI / segments) * 1.1f;
+        for (var j = 0; j < segments; j++)
+        {
+            var theta = 2f * MathF.PI * j / segments;
+            var radial = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+            var middle = radial * ((from + across) * 0.5f) + Vector3.UnitY * (height - slab * 0.5f);
+            Box(bowl, "Bowl Pile", middle, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -theta), new Vector3(across - from, slab, width), layer);
         }
     }
 

@@ -35,6 +35,12 @@ public sealed class PeelLengthDataGenerator : Component
     /// <summary>Where floaters appear.</summary>
     public RectTransform? positioningTrans;
 
+    /// <summary>Canvas units between successive plus-one floaters, across: they start left and right of the spot in turn.</summary>
+    public float floaterSpread;
+
+    // Plus-one floaters made so far; its evenness picks the side.
+    [NotCopied] private int _plusOnes;
+
     /// <summary>Seconds gathered toward the next plus-one floater; kept between cuts.</summary>
     public float touchTime;
 
@@ -79,7 +85,8 @@ public sealed class PeelLengthDataGenerator : Component
         touchTime = 0f;
         if (plus1Prefab is null) return;
         var floater = MakeFloater(plus1Prefab);
-        Place(floater, Where(positioningTrans, floater));
+        var side = (_plusOnes++ & 1) == 0 ? -0.5f : 0.5f;
+        Place(floater, Where(positioningTrans, floater) + new Vector2(side * floaterSpread, 0f));
     }
 
     protected override void OnDestroy()

@@ -31,6 +31,23 @@ public sealed class TrashSceneParts
     public static readonly Vector2 BestLengthAt = new(-30f, -123f);
     public static readonly Vector2 BestLengthSize = new(170f, 72f);
 
+    /// <summary>The bowl's depth as a share of its rim radius: deep enough for a level's strips to sink in view.</summary>
+    public const float DEPTH_SHARE = 0.75f;
+
+    /// <summary>How far under the rim the pile's top lies, as a share of the rim radius.</summary>
+    public const float PILE_DROP_SHARE = 0.1f;
+
+    /// <summary>Where plus-one floaters start, canvas units from the canvas's middle.</summary>
+    public static readonly Vector2 FloatSpot = new(440f, -100f);
+
+    /// <summary>How far a plus-one floater rises in its life, canvas units.</summary>
+    public const float PlusOneRise = 280f;
+
+    public const float PlusOneFontSize = 60f;
+
+    /// <summary>Successive plus-one floaters start this far apart across, in two columns, so none covers the last.</summary>
+    public const float PlusOneSpread = 90f;
+
     private TrashSceneParts(TrashManager trash, PeelLengthDataGenerator lengths, SceneObject bowl, Transform floor, Transform discardPoint)
     {
         Trash = trash;
@@ -47,7 +64,7 @@ public sealed class TrashSceneParts
     /// <summary>The bowl: its mesh and its static colliders, on the layer "Trash".</summary>
     public SceneObject Bowl { get; }
 
-    /// <summary>The top of the bowl's inner floor.</summary>
+    /// <summary>The top of the pile, where strips land and shrink toward; from there they sink toward the bowl's floor.</summary>
     public Transform Floor { get; }
 
     public Transform DiscardPoint { get; }
@@ -55,6 +72,9 @@ public sealed class TrashSceneParts
     public float BowlRadius { get; private set; }
 
     public float BowlDepth { get; private set; }
+
+    /// <summary>The height of the bowl's drawn inner floor above its base.</summary>
+    public float InnerFloorHeight { get; private set; }
 
     /// <summary>
     /// Builds the parts: the bowl's base centre at <paramref name="bowlBase"/> (world), its rim
@@ -65,7 +85,7 @@ public sealed class TrashSceneParts
         ArgumentNullException.ThrowIfNull(canvas);
         if (!(bowlRadius > 0f) || float.IsInfinity(bowlRadius)) throw new ArgumentOutOfRangeException(nameof(bowlRadius), bowlRadius, "A bowl needs a positive radius.");
 
-        var depth = 0.45f * bowlRadius;
+        var depth = DEPTH_SHARE * bowlRadius;
         var wall = 0.05f * bowlRadius;
         var layer = Layers.NameToLayer(TRASH_LAYER);
 
@@ -80,6 +100,11 @@ public sealed class TrashSceneParts
         var bowlObject = new SceneObject("Bowl") { Layer = layer };
         bowlObject.Transform.SetParent(area.Transform, false);
         BowlShape.AddWalls(bowlObject, bowlRadius, depth, wall, BOWL_SEGMENTS, layer);
+        // Strips land on the pile's top just under the rim, not on the floor: kinematic, they sink a few
+        // centimetres a second, and from the floor they would vanish under it at once. From up here a level's
+        // strips stay in view above the floor as they sink.
+        var pileHeight = depth - PILE_DROP_SHARE * bowlRadius;
+        BowlShape.AddPile(bowlObject, bowlRadius, depth, wall, pileHeight, BOWL_SEGMENTS, layer);
         var drawn = new SceneObject("Bowl Mesh") { Layer = layer };
         drawn.Transform.SetParent(bowlObject.Transform, false);
         // The drawn bowl turns with the trash, and so with the produce; its walls stay still for the physics.
@@ -94,14 +119,14 @@ public sealed class TrashSceneParts
         // On the still bowl: a round shade looks the same however the trash turns.
         ContactShadow.Add(bowlObject.Transform, bowlRadius, wall);
 
-        // Off the turning trash, so their heights never change.
-        var floor = Marker("Trash Floor", area.Transform, new Vector3(0f, wall, 0f));
-        var discard = Marker("Trash Discard Point", area.Transform, new Vector3(0f, -0.1f * bowlRadius, 0f));
+        // Off the turning trash, so their heights never change. A strip is let go where it reaches the drawn floor.
+        var floor = Marker("Trash Floor", area.Transform, new Vector3(0f, pileHeight, 0f));
+        var discard = Marker("Trash Discard Point", area.Transform, new Vector3(0f, wall, 0f));
         trash.floor = floor;
         trash.trashDiscardPoint = discard;
 
         var lengths = BuildTexts(canvas);
-        return new TrashSceneParts(trash, lengths, bowlObject, floor, discard) { BowlRadius = bowlRadius, BowlDepth = depth };
+        return new TrashSceneParts(trash, lengths, bowlObject, floor, discard) { BowlRadius = bowlRadius, BowlDepth = depth, InnerFloorHeight = wall };
     }
 
     private static Transform Marker(string name, Transform parent, Vector3 localPosition)
@@ -118,8 +143,9 @@ public sealed class TrashSceneParts
         var lengths = holder.SceneObject.AddComponent<PeelLengthDataGenerator>();
 
         var spot = Ui.CreateElement("Peel Float Spot", holder);
-        // Beside the produce's middle, so the floaters rise in clear view and stop well under the bar and stars.
-        spot.Place(new Vector2(0.5f, 0.5f), new Vector2(180f, 60f), new Vector2(10f, 10f));
+        // Right of the produce, wider ones too, between the resting tool and the daily button: the floaters
+        // rise there in clear view.
+        spot.Place(new Vector2(0.5f, 0.5f), FloatSpot, new Vector2(10f, 10f));
 
         // With the level's other figures: a white plate right of the bar, the clock's twin on the left, shown once there is a best.
         var plate = ScreenKit.Card("Best Length Plate", holder, new Vector2(1f, 1f), BestLengthAt, BestLengthSize);
@@ -137,8 +163,9 @@ public sealed class TrashSceneParts
 
         lengths.positioningTrans = spot;
         lengths.target = best.RectTransform;
+        lengths.floaterSpread = PlusOneSpread;
         lengths.targetText = best;
-        lengths.plus1Prefab = FloaterTemplate("Plus One", "+1", 76f, Color.White, rises: true);
+        lengths.plus1Prefab = FloaterTemplate("Plus One", "+1", PlusOneFontSize, Color.White, rises: true);
         lengths.finalValueObject = FloaterTemplate("Best Length Floater", string.Empty, 96f, BestLengthColor, rises: false);
         return lengths;
     }
@@ -170,8 +197,10 @@ public sealed class TrashSceneParts
         var clip = new TweenClip(name).Scale(0.6f, 1f, 0.25f, Ease.OutBack, path: "Label");
         if (rises)
         {
-            clip.Move(Vector2.Zero, new Vector2(0f, 160f), controller.lifeTime, Ease.OutCubic, path: "Label")
-                .Fade(1f, 0f, 0.6f, Ease.Linear, controller.lifeTime - 0.7f, "Label");
+            // A steady rise: floaters made a third of a second apart stay as far apart as they started, and
+            // with the spread one column's floaters are two thirds of a second, a line and more, apart.
+            clip.Move(Vector2.Zero, new Vector2(0f, PlusOneRise), controller.lifeTime, Ease.Linear, path: "Label")
+                .Fade(1f, 0f, 0.7f, Ease.Linear, controller.lifeTime - 0.75f, "Label");
         }
         root.AddComponent<Animator>().AddState("show", clip);
         return root;

@@ -30,7 +30,7 @@ public sealed class BowlTests(ITestOutputHelper output)
         Assert.Contains(strip, trash.oldPeels);
 
         var bowlBase = LevelLoaderScene.TrashBowlBase;
-        var rim = bowlBase.Y + 0.45f * LevelLoaderScene.TrashBowlRadius;
+        var rim = bowlBase.Y + TrashSceneParts.DEPTH_SHARE * LevelLoaderScene.TrashBowlRadius;
         void AssertInBowl(string when)
         {
             var p = strip.root.Position;
@@ -63,7 +63,8 @@ public sealed class BowlTests(ITestOutputHelper output)
         using var game = new StrokeGame(60);
         var shade = SceneObject.Find(ContactShadow.ObjectName)!;
         var produce = PeelableController.instance!.outerMesh!.Bounds;
-        var floor = SceneObject.Find("Trash Floor")!.Transform.Position;
+        // On the drawn floor, under the pile the strips land on.
+        var floor = LevelLoaderScene.TrashBowlBase + new Vector3(0f, 0.05f * LevelLoaderScene.TrashBowlRadius, 0f);
         var at = shade.Transform.Position;
         Assert.True(new Vector2(at.X - produce.Center.X, at.Z - produce.Center.Z).Length() < 0.1f, $"the shade at {at}, the produce at {produce.Center}");
         Assert.InRange(at.Y - floor.Y, 0f, 0.02f);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zest.Game.Peeling.Control;
+using Zest.Game.Peeling.Peelable;
+using Zest.Platform.Timing;
 using Zest.Platform.Core;
 using Zest.Platform.Mathematics;
 using Zest.Game.Peeling.Tools;
@@ -52,6 +54,66 @@ public sealed class ToolRestTests
             && point.X <= CameraAndToolController.RestAreaMax.X * scale && point.Y <= CameraAndToolController.RestAreaMax.Y * scale;
         Assert.True(inRestArea && Vector2.Distance(point, to) > 0.1f * game.Host.Options.Height,
             $"the released tool is at {onScreen}, the finger left at {to}");
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(300)]
+    public void A_released_tool_goes_to_its_rest_standing_without_lying_across_the_produce_on_the_way(int fps)
+    {
+        using var game = new StrokeGame(fps);
+        var tool = SceneObject.Find("Tool Visual")!.Transform;
+        var rest = SceneObject.Find("Tool Target")!.Transform;
+        var model = SceneObject.Find("Tool Root")!;
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers);
+        var produceMesh = PeelableController.instance!.outerMesh!;
+        var vertices = produceMesh.GetComponent<MeshFilter>()!.sharedMesh!.Vertices.ToArray();
+        // Up the produce's left side, so the way to the rest on the right lies across it.
+        var from = game.FingerFor(new Vector3(-0.5f, -0.4f, -1f));
+        var to = game.FingerFor(new Vector3(-0.5f, 0.3f, -1f));
+        game.Stroke(t => Vector2.Lerp(from, to, t), 0.5f);
+
+        var released = Time.GameTime;
+        var crossings = new List<string>();
+        while (Time.GameTime - released < 1.5f)
+        {
+            game.Host.Step();
+            var since = Time.GameTime - released;
+            if (since < ReturnStart) continue;
+            // On its way: not yet where it rests, or not yet standing as it rests (the rest moves a little
+            // with the camera as it glides back, and the tool glides after it).
+            var pivot = Camera.Main!.WorldToScreenPoint(tool.Position);
+            var restPoint = Camera.Main!.WorldToScreenPoint(rest.Position);
+            var away = Vector2.Distance(new Vector2(pivot.X, pivot.Y), new Vector2(restPoint.X, restPoint.Y)) > 0.015f * game.Host.Options.Height
+                || Rotation.Angle(tool.Rotation, rest.Rotation) > 5f;
+            var (min, max) = Projected(renderers);
+            var (produceMin, produceMax) = ProjectedPoints(vertices, produceMesh.Transform);
+            if (away && min.X < produceMax.X && produceMin.X < max.X && min.Y < produceMax.Y && produceMin.Y < max.Y)
+                crossings.Add($"{since:F2} s: the tool over {min}..{max}, the produce {produceMin}..{produceMax}");
+            if (since > 0.4f)
+            {
+                var lean = Rotation.Angle(tool.Rotation, rest.Rotation);
+                Assert.True(lean < 5f, $"{since:F2} s after the release the tool is {lean:F0} degrees off its rest pose");
+            }
+        }
+        Assert.True(crossings.Count == 0, string.Join("; ", crossings.Take(5)));
+    }
+
+    // The first tenth of a second and a little more: what a tool may take to leave where it was cutting.
+    private const float ReturnStart = 0.12f;
+
+    private static (Vector2 Min, Vector2 Max) ProjectedPoints(Vector3[] points, Transform at)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var point in points)
+        {
+            var screen = Camera.Main!.WorldToScreenPoint(at.TransformPoint(point));
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+        return (min, max);
     }
 
     // A narrow window, a tall one and a wide one that pillar-boxes the portrait canvas.

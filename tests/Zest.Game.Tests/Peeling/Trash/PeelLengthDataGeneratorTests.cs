@@ -95,7 +95,10 @@ public sealed class PeelLengthDataGeneratorTests
         Assert.True(float.IsFinite(lengths.touchTime));
         if (perSecond == 0) return;
         var first = lengths.Transform.GetChild(lengths.Transform.ChildCount - 1).SceneObject.GetComponent<RectTransform>()!;
-        AssertNear(lengths.positioningTrans!.CanvasPosition, first.CanvasPosition);
+        // At the spot, on one side of it or the other: successive floaters alternate.
+        var spot = lengths.positioningTrans!.CanvasPosition;
+        Assert.Equal(spot.Y, first.CanvasPosition.Y, 1f);
+        Assert.Equal(0.5f * lengths.floaterSpread, MathF.Abs(first.CanvasPosition.X - spot.X), 1f);
 
         scene.Host.RunFor(5f);
         (made, alive) = Floaters(scene, lengths.plus1Prefab!);

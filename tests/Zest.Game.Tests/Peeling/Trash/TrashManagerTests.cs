@@ -52,7 +52,8 @@ public sealed class TrashManagerTests
         }
         Assert.True(scene.Pieces().Made > 0);
         var frames = 0;
-        while (scene.Trash.oldPeels.Count > 0 && frames++ < 60 * 60)
+        // A short strip sinks from the pile's top to the floor in about three quarters of a minute.
+        while (scene.Trash.oldPeels.Count > 0 && frames++ < 60 * 90)
         {
             scene.Host.Step();
             Watch();
@@ -64,10 +65,10 @@ public sealed class TrashManagerTests
         {
             Assert.True(strip.IsTrashed && strip.fiberFrontMesh.VertexCount == 0 && strip.fiberBackMesh.VertexCount == 0);
             Assert.True(smallest[strip] < 0.8f, $"strip {strip.peelID} only shrank to {smallest[strip]}");
-            // Where it was when it was made kinematic: in the bowl, not over its rim nor through its floor (a strip may
-            // settle a little into the floor while the trash turns; the floor is thick enough to hold it).
+            // Where it was when it was made kinematic: in the bowl, not over its rim nor through the pile to the floor
+            // (a strip may settle a little into the pile while the trash turns; it is thick enough to hold it).
             var at = rest[strip];
-            Assert.True(new Vector2(at.X, at.Z).Length() < scene.Parts.BowlRadius && at.Y > scene.Parts.Floor.LocalPosition.Y - 0.2f,
+            Assert.True(new Vector2(at.X, at.Z).Length() < scene.Parts.BowlRadius && at.Y > scene.Parts.InnerFloorHeight + 0.2f,
                 $"strip {strip.peelID} came to rest at {at} from the bowl's base");
             Assert.Contains(strip, sank);
         }

@@ -12,13 +12,13 @@ using Zest.Platform.UI;
 namespace Zest.Game.Tests.Peeling.Trash;
 
 /// <summary>
-/// A headless scene with the trash parts as the game builds them: the bowl 1.5 units below the produce's
+/// A headless scene with the trash parts as the game builds them: the bowl 2 units below the produce's
 /// place, a canvas for the texts, and strips made directly (a bare peelable template, a judge with a
 /// collider-piece template). Strip meshes are kept out with <see cref="PeelBuilder.threadBusy"/>.
 /// </summary>
 internal sealed class TrashScene : IDisposable
 {
-    public static readonly Vector3 BowlBase = new(0f, -1.5f, 0f);
+    public static readonly Vector3 BowlBase = new(0f, -2f, 0f);
 
     private readonly PeelableController _peelable;
 

@@ -31,14 +31,16 @@ public sealed class TrashScenePartsTests
         Assert.Equal(Layers.NameToLayer(TrashSceneParts.TRASH_LAYER), scene.Parts.Bowl.Layer);
     }
 
+    // A fall stops on the pile's top, just under the rim, out to the wall; past the wall, on the rim.
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.5f, 10f)]
-    [InlineData(0.8f, 33f)]
-    [InlineData(0.9f, 100f)]
-    [InlineData(1.1f, 200f)]
-    [InlineData(1.3f, 290f)]
-    public void A_fall_into_the_bowl_stops_on_its_inner_surface(float radius, float degrees)
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.5f, 10f, true)]
+    [InlineData(0.8f, 33f, true)]
+    [InlineData(0.9f, 100f, true)]
+    [InlineData(1.1f, 200f, true)]
+    [InlineData(1.3f, 290f, true)]
+    [InlineData(1.44f, 15f, false)]
+    public void A_fall_into_the_bowl_stops_on_the_pile_or_on_its_inner_surface(float radius, float degrees, bool onPile)
     {
         using var scene = new TrashScene(Radius);
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
@@ -46,17 +48,29 @@ public sealed class TrashScenePartsTests
 
         Assert.True(Physics.Raycast(above, -Vector3.UnitY, out var hit, 10f, Layers.GetMask(TrashSceneParts.TRASH_LAYER)));
 
-        var inner = InnerHeight(radius, scene.Parts.BowlDepth, 0.05f * Radius);
-        Assert.True(MathF.Abs(hit.Point.Y - TrashScene.BowlBase.Y - inner) < 0.05f * Radius,
-            $"at {radius} from the axis the colliders stop a fall at {hit.Point.Y - TrashScene.BowlBase.Y}, the surface is at {inner}");
-        if (radius == 0f) Assert.Equal(scene.Parts.Floor.Position.Y, hit.Point.Y, 4);
+        var pile = scene.Parts.Floor.Position.Y - TrashScene.BowlBase.Y;
+        Assert.Equal(scene.Parts.BowlDepth - TrashSceneParts.PILE_DROP_SHARE * Radius, pile, 4);
+        var surface = onPile ? pile : InnerHeight(radius, scene.Parts.BowlDepth, 0.05f * Radius);
+        Assert.True(MathF.Abs(hit.Point.Y - TrashScene.BowlBase.Y - surface) < 0.05f * Radius,
+            $"at {radius} from the axis the colliders stop a fall at {hit.Point.Y - TrashScene.BowlBase.Y}, the surface is at {surface}");
+    }
+
+    [Fact]
+    public void The_pile_lies_above_the_drawn_floor_and_the_discard_point_at_the_floor_a_slow_half_minute_and_more_below()
+    {
+        using var scene = new TrashScene(Radius);
+        var floor = TrashScene.BowlBase.Y + scene.Parts.InnerFloorHeight;
+        var drop = scene.Parts.Floor.Position.Y - scene.Parts.DiscardPoint.Position.Y;
+        Assert.Equal(floor, scene.Parts.DiscardPoint.Position.Y, 4);
+        Assert.True(drop / TrashManager.SLOW_SINK_SPEED > 30f, $"a short strip sinks from the pile to the discard point in {drop / TrashManager.SLOW_SINK_SPEED:F0} s");
     }
 
     [Theory]
+    // Under the pile, whose slab fills the bowl above.
     [InlineData(0.3f, 0f)]
-    [InlineData(0.5f, 80f)]
-    [InlineData(0.62f, 191f)]
-    [InlineData(0.66f, 300f)]
+    [InlineData(0.45f, 80f)]
+    [InlineData(0.52f, 191f)]
+    [InlineData(0.58f, 300f)]
     public void A_push_outward_inside_the_bowl_stops_at_its_wall(float height, float degrees)
     {
         using var scene = new TrashScene(Radius);

@@ -178,7 +178,7 @@ public sealed class TrashSceneParts
         var label = SceneObject.CreateTemplate("Label");
         label.Transform.SetParent(root.Transform, false);
         // As wide as its text needs: "+1" is short, a best length up to "999 In.".
-        var width = fontSize * (rises ? 2f : 4.4f);
+        var width = fontSize * (rises ? 1.5f : 4.4f);
         label.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(width, fontSize * 1.3f));
         var text = label.AddComponent<Text>(t =>
         {

@@ -16,6 +16,10 @@ public static class FrameBenchmark
 {
     private const int WarmupFrames = 300;
 
+    // Peeling: past the first strip's end (the pointer lifts at frame 599), its fall into the bowl and the next
+    // strip's start, whose first runs (code compiled, pools filled) are not steady play.
+    private const int PeelingWarmupFrames = 900;
+
     public static int Run(string[] args)
     {
         var simulatedAds = args.Contains("--simulated-ads");
@@ -42,7 +46,8 @@ public static class FrameBenchmark
         }
 
         Action<int> beforeFrame = scenario == "peeling" ? f => ZigZag(host, f) : _ => { };
-        for (var i = 0; i < WarmupFrames; i++)
+        var warmup = scenario == "peeling" ? PeelingWarmupFrames : WarmupFrames;
+        for (var i = 0; i < warmup; i++)
         {
             beforeFrame(i);
             host.Step();
@@ -52,7 +57,7 @@ public static class FrameBenchmark
             // Peel a while longer so the bowl holds strips, end the level, and measure under the success screen.
             for (var i = 0; i < 1500; i++)
             {
-                beforeFrame(WarmupFrames + i);
+                beforeFrame(warmup + i);
                 host.Step();
             }
             host.Pointer.Release();
@@ -61,15 +66,18 @@ public static class FrameBenchmark
             beforeFrame = _ => { };
         }
         var times = new double[frames];
+        var cpu = new double[frames];
         using var sampler = Environment.GetEnvironmentVariable("ZEST_BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
         if (sampler is not null) sampler.Sampling = true;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
-            beforeFrame(WarmupFrames + i);
+            beforeFrame(warmup + i);
+            var cpuStart = ThreadCpu.Microseconds();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            cpu[i] = ThreadCpu.Microseconds() - cpuStart;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         if (sampler is not null)
@@ -82,9 +90,18 @@ public static class FrameBenchmark
             Console.WriteLine($"strips {Zest.Game.Peeling.Strips.PeelBuilder.peelIDindex}, progress {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.currentProgress}, fibers now {Zest.Game.Peeling.Cutting.MeshPeeler.instance?.peelBuilder?.fibers.Count}");
             foreach (var g in host.LogSink.Entries.GroupBy(e => e.Message).OrderByDescending(g => g.Count()).Take(15)) Console.WriteLine($"{g.Count(),6} {g.Key}");
         }
+        // ZEST_BENCH_SLOW=1: the slowest frames by number (from the end of the warm-up), wall and processor time in us.
+        if (Environment.GetEnvironmentVariable("ZEST_BENCH_SLOW") == "1")
+        {
+            var order = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(60).OrderBy(i => i);
+            Console.WriteLine(string.Join(" ", order.Select(i => $"{i}:{times[i]:F0}/{cpu[i]:F0}")));
+        }
         Array.Sort(times);
+        Array.Sort(cpu);
+        var behind = scenario == "peeling" ? " (the first strip's end, its fall into the bowl and the next strip's start behind them)" : string.Empty;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scenario {scenario}: {frames} frames, median {times[frames / 2]:F2} us, p99 {times[(int)(frames * 0.99)]:F2} us, {bytes / (double)frames:F1} bytes/frame"));
+            $"scenario {scenario}: {frames} frames after {warmup} warm-up{behind}, median {times[frames / 2]:F2} us, p99 {times[(int)(frames * 0.99)]:F2} us, "
+            + $"{bytes / (double)frames:F1} bytes/frame; the main thread's processor time a frame median {cpu[frames / 2]:F2} us, p99 {cpu[(int)(frames * 0.99)]:F2} us"));
         return 0;
     }
 

@@ -26,7 +26,8 @@ namespace Zest.Bench;
 
 public static class GameRenderBenchmark
 {
-    private const int WarmupFrames = 300;
+    // Past the first strip's end (the pointer lifts at frame 599), its fall into the bowl and the next strip's start.
+    private const int WarmupFrames = 900;
     private const int BlockFrames = 50;
     private const int LevelIndex = 1;
 
@@ -43,6 +44,8 @@ public static class GameRenderBenchmark
         var uiTimes = new List<double>(frames);
         var uiTimesDirect = new List<double>(frames);
         var shapes = new List<int>(frames);
+        var phases = new FramePhases(frames);
+        var recordPhases = false;
         var pixelsShown = new List<int>(frames);
         var drawInterface = true;
         var timing = false;
@@ -65,25 +68,34 @@ public static class GameRenderBenchmark
         {
             host.World.DrawPhase += () =>
             {
+                phases.DrawStart();
+                var preparing = Stopwatch.GetTimestamp();
+                if (drawInterface) ui.PrepareFrame(host.World);
+                var prepared = Stopwatch.GetElapsedTime(preparing).TotalMilliseconds;
+                phases.PicturesEnd();
                 RL.BeginDrawing();
                 var clear = Camera.Main?.backgroundColor ?? Color.Black;
                 RL.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
                 var start = Stopwatch.GetTimestamp();
                 scene.Draw(host.World);
+                phases.SceneEnd();
                 var between = Stopwatch.GetTimestamp();
                 if (drawInterface) ui.Draw(host.World);
-                if (timing && drawInterface && !ui.KeepStillGraphics) uiTimesDirect.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
+                phases.UiEnd();
+                if (timing && drawInterface && !ui.KeepStillGraphics) uiTimesDirect.Add(prepared + Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                 if (timing && drawInterface && ui.KeepStillGraphics)
                 {
                     sceneTimes.Add(Stopwatch.GetElapsedTime(start, between).TotalMilliseconds);
-                    uiTimes.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
+                    uiTimes.Add(prepared + Stopwatch.GetElapsedTime(between).TotalMilliseconds);
                     shapes.Add(ui.ShapeCount);
                     pixelsShown.Add(ui.PicturePixelsShown);
                     if (ui.PicturesRedrawn > 0) redrawn++;
                 }
                 if (shotPath is not null) SaveScreen(shotPath);
                 shotPath = null;
+                phases.SwapStart();
                 RL.EndDrawing();
+                phases.SwapEnd();
             };
             GameScenes.RegisterAll(host.World.SceneDirector);
             host.LoadScene(SplashScene.BuildIndex);
@@ -95,8 +107,10 @@ public static class GameRenderBenchmark
 
             void GameFrame()
             {
+                if (recordPhases) phases.Begin();
                 FrameBenchmark.ZigZag(host, frame++);
                 host.Step();
+                if (recordPhases) phases.End(ui.PicturesRedrawn);
             }
             for (var i = 0; i < WarmupFrames; i++) GameFrame();
             // The shapes of the whole interface, drawn widget by widget for one frame.
@@ -120,7 +134,9 @@ public static class GameRenderBenchmark
             for (var b = 0; b < blocks; b++)
             {
                 drawInterface = true;
+                recordPhases = true;
                 engine.Run(BlockFrames, GameFrame);
+                recordPhases = false;
                 ui.KeepStillGraphics = false;
                 widgetByWidget.Run(BlockFrames, GameFrame);
                 ui.KeepStillGraphics = true;
@@ -163,6 +179,7 @@ public static class GameRenderBenchmark
                 $"the in-level interface adds: median {engine.Result.Median - noInterface.Result.Median:F3} ms a frame (goal: at most 2 ms); drawn widget by widget {widgetByWidget.Result.Median - noInterface.Result.Median:F3} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"ratio engine / bare: median {engine.Result.Median / bare.Result.Median:F2}, p99 {engine.Result.P99 / bare.Result.P99:F2} (goal: median at most 1.25)"));
+            phases.Report(Console.Out);
             foreach (var entry in host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).GroupBy(e => e.Message).Take(5))
             {
                 Console.WriteLine($"the game logged {entry.Count()}x: {entry.Key}");

@@ -6,6 +6,7 @@ using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Raylib.Audio;
 using Zest.Platform.Rendering;
+using Zest.Platform.UI;
 using Color = Zest.Platform.Rendering.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -15,6 +16,16 @@ namespace Zest.Platform.Raylib;
 public sealed class RaylibHost
 {
     private static readonly Color NoCameraColor = Color.FromHex("#202028");
+
+    // A still screen is still drawn now and then, in case the window's pixels were lost (uncovered, moved).
+    private const double RedrawStillScreenSeconds = 0.5;
+
+    // With frame stats on, how often the frames so far are counted in the log.
+    private const double CountFramesEverySeconds = 10d;
+
+    // Empty frames presented at start-up to see whether the swap waits for the display.
+    private const int SwapProbeFrames = 8;
+
     private readonly RaylibHostOptions _options;
     private bool _closeRequested;
     private readonly List<IRaylibLayer> _layers = [];
@@ -22,6 +33,12 @@ public sealed class RaylibHost
     private RaylibAudioBackend? _audio;
     private FrameStats? _stats;
     private long _workEnd;
+    private int _refreshRate = FramePacing.FallbackRefreshRate;
+    private bool _vsync;
+    private long _frameTicks;
+    private ulong? _drawnLooks;
+    private long _drawnAt;
+    private long _keptFrames;
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
 
@@ -41,7 +58,7 @@ public sealed class RaylibHost
         using (var display = DisplayCheck.Open(out var problem) ?? throw new InvalidOperationException($"The window could not be opened: {problem}."))
         {
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
         }
         if (!RL.IsWindowReady())
@@ -49,6 +66,7 @@ public sealed class RaylibHost
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
         if (_options.FrameStats) _stats = new FrameStats();
+        ProbeDisplay();
         // Escape is the game's to read (it ignores it); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         _audio = RaylibAudioBackend.Open();
@@ -66,7 +84,11 @@ public sealed class RaylibHost
         }
         finally
         {
-            if (_stats is not null) Log.Info(_stats.Summary());
+            if (_stats is not null)
+            {
+                Log.Info(_stats.Summary());
+                Log.Info($"Frames that looked like the one before and were not drawn again: {_keptFrames} of {_stats.TotalFrames}");
+            }
             foreach (var layer in _layers) layer.Unload();
             Rendering.RaylibTextureCache.Shared.Dispose();
             AudioSystem.Backend = null;
@@ -81,26 +103,29 @@ public sealed class RaylibHost
         var frames = 0;
         var watch = new FrameRateWatch();
         var wasMinimised = false;
+        var frameStart = Stopwatch.GetTimestamp();
+        var counted = frameStart;
         while (!_closeRequested && !RL.WindowShouldClose())
         {
             ApplyFrameRate();
-            var frameTime = RL.GetFrameTime();
+            var now = Stopwatch.GetTimestamp();
+            var frameTime = (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+            frameStart = now;
             if (RL.IsWindowMinimized())
             {
                 // As a phone game in the background: the clock stops, nothing is played or drawn.
                 wasMinimised = true;
-                RL.BeginDrawing();
-                RL.EndDrawing();
+                RL.PollInputEvents();
                 RL.WaitTime(0.05);
                 continue;
             }
-            // The frame that follows a minimised spell starts from the time it was restored.
+            // The frame that follows a minimised spell starts from the time it was restored, and is drawn.
             if (wasMinimised)
             {
                 wasMinimised = false;
                 frameTime = 0f;
+                _drawnLooks = null;
             }
-            var workStart = Stopwatch.GetTimestamp();
             _workEnd = 0;
             world.Step(frameTime);
             watch.Add(frameTime);
@@ -108,16 +133,82 @@ public sealed class RaylibHost
             if (_stats is not null && frames > 0)
             {
                 var workEnd = _workEnd != 0 ? _workEnd : Stopwatch.GetTimestamp();
-                _stats.Add(frameTime, (float)Stopwatch.GetElapsedTime(workStart, workEnd).TotalSeconds);
+                _stats.Add(frameTime, (float)Stopwatch.GetElapsedTime(frameStart, workEnd).TotalSeconds);
             }
             _audio?.Update();
             frames++;
+            if (_stats is not null && Stopwatch.GetElapsedTime(counted).TotalSeconds >= CountFramesEverySeconds)
+            {
+                counted = Stopwatch.GetTimestamp();
+                Log.Info($"Frames so far: {frames}, of which {_keptFrames} were kept from the one before");
+            }
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames) break;
+            WaitForNextFrame(frameStart);
         }
+    }
+
+    /// <summary>Holds the frame to the pace chosen in <see cref="ApplyFrameRate"/>, sleeping rather than spinning.</summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        if (_frameTicks <= 0) return;
+        var remaining = _frameTicks - (Stopwatch.GetTimestamp() - frameStart);
+        if (remaining > 0) RL.WaitTime((double)remaining / Stopwatch.Frequency);
+    }
+
+    /// <summary>
+    /// What the layers would draw now; null when one of them cannot tell. Asked from the top layer down, so that
+    /// what the interface covers is known when the scene is asked.
+    /// </summary>
+    private ulong? Looks(World world)
+    {
+        var hash = default(DrawStateHash);
+        hash.Add(RL.GetScreenWidth());
+        hash.Add(RL.GetScreenHeight());
+        var known = true;
+        for (var i = _layers.Count - 1; i >= 0; i--)
+        {
+            var layer = _layers[i];
+            try
+            {
+                if (layer.Looks(world) is { } value) hash.Add(value);
+                else known = false;
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"Looking at {layer.GetType().Name}'s frame failed");
+                known = false;
+            }
+        }
+        return known ? hash.Value : null;
     }
 
     private void DrawFrame(World world)
     {
+        ScreenCover.Clear();
+        var screenshotDue = _options.ScreenshotPath is not null && _options.ExitAfterFrames > 0 && world.Clock.FrameCount >= _options.ExitAfterFrames;
+        var looks = screenshotDue || RL.IsWindowResized() ? null : Looks(world);
+        var now = Stopwatch.GetTimestamp();
+        if (looks is not null && looks == _drawnLooks && Stopwatch.GetElapsedTime(_drawnAt, now).TotalSeconds < RedrawStillScreenSeconds)
+        {
+            // Nothing on screen would change: the window keeps showing the last frame, and only input is read.
+            _workEnd = now;
+            _keptFrames++;
+            RL.PollInputEvents();
+            return;
+        }
+        _drawnLooks = looks;
+        _drawnAt = now;
+        foreach (var layer in _layers)
+        {
+            try
+            {
+                layer.PrepareFrame(world);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"Preparing {layer.GetType().Name}'s frame failed");
+            }
+        }
         RL.BeginDrawing();
         var clear = Camera.Main?.backgroundColor ?? NoCameraColor;
         RL.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
@@ -132,10 +223,7 @@ public sealed class RaylibHost
                 Log.Exception(exception, $"Drawing {layer.GetType().Name} failed");
             }
         }
-        if (_options.ScreenshotPath is { } path && _options.ExitAfterFrames > 0 && world.Clock.FrameCount >= _options.ExitAfterFrames)
-        {
-            SaveScreenshot(path);
-        }
+        if (screenshotDue) SaveScreenshot(_options.ScreenshotPath!);
         // The swap waits for the frame-rate cap: the game's own work ends here.
         _workEnd = Stopwatch.GetTimestamp();
         RL.EndDrawing();
@@ -158,11 +246,37 @@ public sealed class RaylibHost
         }
     }
 
+    /// <summary>Reads the display's refresh rate and presents a few empty frames to see whether the swap waits for it.</summary>
+    private void ProbeDisplay()
+    {
+        var reported = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        _refreshRate = FramePacing.RefreshRate(reported);
+        RL.SetTargetFPS(0);
+        Span<double> swaps = stackalloc double[SwapProbeFrames];
+        var clear = new Raylib_cs.Color(NoCameraColor.R8, NoCameraColor.G8, NoCameraColor.B8, (byte)255);
+        var last = Stopwatch.GetTimestamp();
+        // The first two settle the new window and are not counted.
+        for (var i = -2; i < swaps.Length; i++)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(clear);
+            RL.EndDrawing();
+            var now = Stopwatch.GetTimestamp();
+            if (i >= 0) swaps[i] = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+        }
+        _vsync = FramePacing.VsyncHonoured(swaps, _refreshRate);
+        Log.Info(_vsync
+            ? $"Frames are paced by the display ({_refreshRate} Hz, vsync honoured)"
+            : $"The swap does not wait for the display: frames are capped at its refresh rate, {_refreshRate} a second{(reported == _refreshRate ? string.Empty : $" (the display reports {reported})")}");
+    }
+
     private void ApplyFrameRate()
     {
         var target = AppInfo.TargetFrameRate;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
-        RL.SetTargetFPS(Math.Max(target, 0));
+        var cap = FramePacing.Cap(target, _refreshRate, _vsync);
+        _frameTicks = cap > 0 ? Stopwatch.Frequency / cap : 0;
     }
 }

@@ -18,6 +18,9 @@ public sealed class ScreenshotLayer : IRaylibLayer
         _written = written;
     }
 
+    // Adds nothing to the picture; a frame asked for is drawn.
+    public ulong? Looks(Core.World world) => _pending is null ? 0UL : null;
+
     public void Draw(Core.World world)
     {
         if (_pending is not { } path) return;

@@ -2,3 +2,4 @@ using System.Runtime.CompilerServices;
 
 // The render benchmark draws its bare-raylib baseline with the scene's own shader.
 [assembly: InternalsVisibleTo("Zest.Bench")]
+[assembly: InternalsVisibleTo("Zest.Desktop.Tests")]

@@ -26,8 +26,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private uint _indices;
     private int _vertexCapacity;
     private int _indexCapacity;
-    private int[] _intScratch = [];
-    private ushort[] _shortScratch = [];
+    // Shared by every mesh (main thread only): a new strip's mesh brings no arrays of its own.
+    private static int[] _intScratch = [];
+    private static ushort[] _shortScratch = [];
     private int _version = -1;
     private int _verticesVersion = -1;
     private int _normalsVersion = -1;
@@ -42,6 +43,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int IndexCount { get; private set; }
 
     public int LastUsedFrame { get; set; }
+
+    /// <summary>Bytes sent to vertex and index buffers since start, all meshes together (for benchmarks).</summary>
+    internal static long UploadedBytes { get; private set; }
 
     /// <summary>Times the vertex buffers were (re)allocated; stays put while a mesh keeps its size.</summary>
     public int Allocations { get; private set; }
@@ -128,6 +132,30 @@ internal sealed unsafe class GpuMesh : IDisposable
         _vertexCapacity = _indexCapacity = 0;
     }
 
+    /// <summary>Grows the shared index scratch up front to <paramref name="indices"/>, so meshes up to that size never grow it in play.</summary>
+    public static void ReserveScratch(int indices)
+    {
+        if (ShortIndices)
+        {
+            if (_shortScratch.Length < indices) _shortScratch = new ushort[indices];
+        }
+        else if (_intScratch.Length < indices)
+        {
+            _intScratch = new int[indices];
+        }
+    }
+
+    /// <summary>Frees the GPU buffers and forgets the mesh, so this copy can serve another mesh as a new one would.</summary>
+    public void Recycle()
+    {
+        Dispose();
+        _version = _verticesVersion = _normalsVersion = _colorsVersion = _uvVersion = _trianglesVersion = -1;
+        _hasNormals = _hasColors = _hasUv = _dynamic = false;
+        IndexCount = 0;
+        LastUsedFrame = 0;
+        Allocations = 0;
+    }
+
     private void AllocateVertexBuffers(int vertexCount, bool dynamic)
     {
         // A mesh that has been rewritten before is likely to be rewritten again.
@@ -189,6 +217,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (data.IsEmpty) return;
         fixed (T* pointer = data) Rlgl.UpdateVertexBuffer(buffer, pointer, data.Length * sizeof(T), firstElement * sizeof(T));
+        UploadedBytes += data.Length * sizeof(T);
     }
 
     /// <summary>The engine winds fronts clockwise, GL counter-clockwise: the second and third index swap.</summary>
@@ -198,15 +227,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (count == 0) return;
         if (ShortIndices)
         {
-            if (_shortScratch.Length < _indexCapacity) _shortScratch = new ushort[_indexCapacity];
+            if (_shortScratch.Length < count) _shortScratch = new ushort[Math.Max(count, _indexCapacity)];
             HandednessConversion.SwapWinding(triangles, _shortScratch);
             fixed (ushort* pointer = _shortScratch) Rlgl.UpdateVertexBufferElements(_indices, pointer, count * sizeof(ushort), 0);
+            UploadedBytes += count * sizeof(ushort);
         }
         else
         {
-            if (_intScratch.Length < _indexCapacity) _intScratch = new int[_indexCapacity];
+            if (_intScratch.Length < count) _intScratch = new int[Math.Max(count, _indexCapacity)];
             HandednessConversion.SwapWinding(triangles, _intScratch);
             fixed (int* pointer = _intScratch) Rlgl.UpdateVertexBufferElements(_indices, pointer, count * sizeof(int), 0);
+            UploadedBytes += count * sizeof(int);
         }
     }
 }

@@ -25,6 +25,9 @@ public sealed class RaylibTextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Textures sent up, new or changed, since start (for benchmarks).</summary>
+    internal int Uploads { get; private set; }
+
     public unsafe Raylib_cs.Texture2D Get(Texture2D texture)
     {
         if (_entries.TryGetValue(texture, out var entry))
@@ -33,6 +36,7 @@ public sealed class RaylibTextureCache : IDisposable
             if (entry.Version != texture.Version)
             {
                 fixed (byte* data = texture.Pixels) RL.UpdateTexture(entry.Gpu, data);
+                Uploads++;
                 if (texture.UseMipmaps) RegenerateMipmaps(ref entry.Gpu);
                 entry.Version = texture.Version;
             }
@@ -54,6 +58,7 @@ public sealed class RaylibTextureCache : IDisposable
             };
             gpu = RL.LoadTextureFromImage(image);
         }
+        Uploads++;
         if (texture.UseMipmaps) RegenerateMipmaps(ref gpu);
         RL.SetTextureFilter(gpu, texture.Filter switch
         {

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Rendering;
+using Zest.Platform.UI;
 using Camera = Zest.Platform.Rendering.Camera;
 using Color = Zest.Platform.Rendering.Color;
 using Material = Zest.Platform.Rendering.Material;
@@ -25,13 +26,22 @@ public sealed unsafe class SceneLayer : IRaylibLayer
 
     private static readonly Comparison<DrawEntry> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly Dictionary<Mesh, GpuMesh> _gpuMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<DrawEntry> _opaque = [];
-    private readonly List<DrawEntry> _transparent = [];
+    // Sized for a bowl full of strips, two meshes each, so that steady play grows no table.
+    private const int ExpectedMeshes = 256;
+
+    // Indices of the largest strip mesh and then some.
+    private const int ScratchIndices = 1 << 16;
+
+    private readonly Dictionary<Mesh, GpuMesh> _gpuMeshes = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
+
+    // Copies of meshes gone, kept for the meshes of the strips to come: a new strip allocates nothing.
+    private readonly Stack<GpuMesh> _spare = new(ExpectedMeshes);
+    private readonly List<DrawEntry> _opaque = new(ExpectedMeshes);
+    private readonly List<DrawEntry> _transparent = new(ExpectedMeshes);
     private readonly HashSet<object> _warned = new(ReferenceEqualityComparer.Instance);
     private readonly Vector3[] _lightDirections = new Vector3[SceneShaders.MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[SceneShaders.MaxLights];
-    private readonly List<Mesh> _evicted = [];
+    private readonly List<Mesh> _evicted = new(ExpectedMeshes);
     private Shader _shader;
     private SceneShaderLocations _at;
     private bool _loaded;
@@ -54,6 +64,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         }
         _at = new SceneShaderLocations(_shader);
         GlIndexedDraw.Resolve();
+        // Made before play, so that the strips' meshes take them rather than allocate.
+        GpuMesh.ReserveScratch(ScratchIndices);
+        while (_spare.Count < ExpectedMeshes / 2) _spare.Push(new GpuMesh());
         _loaded = true;
     }
 
@@ -61,8 +74,69 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         foreach (var gpu in _gpuMeshes.Values) gpu.Dispose();
         _gpuMeshes.Clear();
+        _spare.Clear();
         if (_loaded) RL.UnloadShader(_shader);
         _loaded = false;
+    }
+
+    public ulong? Looks(World world)
+    {
+        // Textures still going up one a frame: those frames are drawn.
+        if (!_loaded || GpuWarmup.Uploaded < GpuWarmup.Textures.Count) return null;
+        var hash = default(DrawStateHash);
+        var camera = Camera.Main;
+        if (camera is null) return hash.Value;
+        hash.AddIdentity(camera);
+        hash.Add(camera.Transform.LocalToWorld);
+        hash.Add(camera.backgroundColor);
+        hash.Add(camera.backgroundDeepening);
+        hash.Add(camera.fieldOfView);
+        hash.Add(camera.nearClipPlane);
+        hash.Add(camera.farClipPlane);
+        hash.Add(camera.cullingMask);
+        hash.Add(world.Input.ScreenWidth);
+        hash.Add(world.Input.ScreenHeight);
+        var lights = Light.Active;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            hash.Add(lights[i].Direction);
+            hash.Add(lights[i].color);
+            hash.Add(lights[i].intensity);
+        }
+        hash.Add(RenderSettings.AmbientSkyColor);
+        hash.Add(RenderSettings.AmbientGroundColor);
+        hash.Add(RenderSettings.RimColor);
+        hash.Add(RenderSettings.RimStrength);
+        hash.Add(RenderSettings.RimPower);
+        var viewProjection = HandednessConversion.ViewProjection(camera);
+        var renderers = MeshRenderer.Active;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (renderer.IsDestroyed || (camera.cullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            var mesh = renderer.SharedMesh;
+            if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
+            if (ScreenCover.Hides(mesh.Bounds, renderer.Transform.LocalToWorld * viewProjection, RL.GetScreenWidth(), RL.GetScreenHeight())) continue;
+            hash.AddIdentity(renderer);
+            hash.AddIdentity(mesh);
+            hash.Add(mesh.Version);
+            hash.Add(renderer.Transform.LocalToWorld);
+            foreach (var material in renderer.sharedMaterials)
+            {
+                hash.AddIdentity(material);
+                if (material is null) continue;
+                hash.AddIdentity(material.shaderName);
+                hash.Add(material.color);
+                hash.Add(material.emissionColor);
+                hash.AddIdentity(material.mainTexture);
+                hash.Add(material.mainTexture?.Version ?? 0);
+                hash.Add(material.mainTextureScale);
+                hash.Add(material.mainTextureOffset);
+                hash.Add(material.smoothness);
+                hash.Add(material.doubleSided);
+            }
+        }
+        return hash.Value;
     }
 
     public void Draw(World world)
@@ -80,6 +154,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         {
             // Whatever 2-D drawing is pending goes first, and raylib's state is put back afterwards.
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            StampCovers();
             Rlgl.EnableShader(_shader.Id);
             SetFrameUniforms(camera);
             var viewProjection = HandednessConversion.ViewProjection(camera);
@@ -104,6 +181,30 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         if (_frame % 60 == 0) EvictUnused();
     }
 
+    /// <summary>
+    /// Marks what the interface will paint over opaquely as nearest of all in the depth buffer, so that the scene
+    /// behind it fails the depth test before it is shaded.
+    /// </summary>
+    private static void StampCovers()
+    {
+        if (ScreenCover.Count == 0) return;
+        var height = RL.GetScreenHeight();
+        Rlgl.ColorMask(false, false, false, false);
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        for (var i = 0; i < ScreenCover.Count; i++)
+        {
+            // A pixel short of each edge, where the interface's own edge blends with what lies behind it.
+            var cover = ScreenCover.At(i);
+            var left = (int)MathF.Ceiling(cover.X) + 1;
+            var right = (int)MathF.Floor(cover.XMax) - 1;
+            var top = height - (int)MathF.Floor(cover.YMax) + 1;
+            var bottom = height - (int)MathF.Ceiling(cover.Y) - 1;
+            if (right > left && bottom > top) RL.DrawRectangle(left, top, right - left, bottom - top, white);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     // The soft vertical gradient behind the scene: the clear colour at the top, a little deeper toward the bottom.
     private static void DrawBackdrop(Camera camera)
     {
@@ -121,6 +222,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     private void Collect(Camera camera)
     {
         var cameraPosition = camera.Transform.Position;
+        var viewProjection = HandednessConversion.ViewProjection(camera);
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
         var renderers = MeshRenderer.Active;
         for (var r = 0; r < renderers.Count; r++)
         {
@@ -135,6 +239,8 @@ public sealed unsafe class SceneLayer : IRaylibLayer
                 continue;
             }
             var model = renderer.Transform.LocalToWorld;
+            // Wholly behind an opaque part of the interface: nothing of it would show.
+            if (ScreenCover.Hides(mesh.Bounds, model * viewProjection, width, height)) continue;
             var distance = Vector3.DistanceSquared(mesh.Bounds.Transformed(model).Center, cameraPosition);
             foreach (var material in materials)
             {
@@ -229,7 +335,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         if (!_gpuMeshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh();
+            gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
             _gpuMeshes[mesh] = gpu;
         }
         return gpu;
@@ -244,10 +350,11 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         foreach (var mesh in _evicted)
         {
             var gpu = _gpuMeshes[mesh];
-            gpu.Dispose();
             _gpuMeshes.Remove(mesh);
             _warned.Remove(mesh);
             _warned.Remove(gpu);
+            gpu.Recycle();
+            _spare.Push(gpu);
         }
         _evicted.Clear();
     }

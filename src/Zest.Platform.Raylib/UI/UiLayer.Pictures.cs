@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.UI;
 using RL = Raylib_cs.Raylib;
@@ -28,6 +29,8 @@ public sealed partial class UiLayer
     // Sized up front: the tables are made when a canvas is first drawn, not when its pictures come.
     private readonly List<Canvas> _unusedPictures = new(8);
     private readonly List<PixelRect> _pieces = new(64);
+    private readonly Dictionary<Canvas, (int Frame, bool Ready)> _planned = new(8, ReferenceEqualityComparer.Instance);
+    private int _countedFrame = -1;
     private bool _picturesFailed;
     private RenderTexture2D _scratch;
     private RenderTexture2D _halved;
@@ -50,27 +53,53 @@ public sealed partial class UiLayer
     /// <summary>Window pixels copied from kept pictures in the last frame.</summary>
     public int PicturePixelsShown { get; private set; }
 
+    /// <summary>
+    /// Before the frame's drawing, while the rasteriser holds nothing of it yet: brings every canvas's plan and kept
+    /// pictures up to date, so that reading a picture back waits for that picture alone, not for the scene drawn
+    /// before it. Drawing does it itself for a canvas not prepared so.
+    /// </summary>
+    public void PrepareFrame(World world)
+    {
+        if (_bold is null || !KeepStillGraphics || _picturesFailed) return;
+        var frame = world.Clock.FrameCount;
+        if (_preparedFrame != frame) CanvasRegistry.Prepare();
+        _preparedFrame = frame;
+        _screenWidth = world.Input.ScreenWidth;
+        _screenHeight = world.Input.ScreenHeight;
+        var canvases = CanvasRegistry.DrawOrder;
+        for (var c = 0; c < canvases.Count; c++) PlanCanvas(canvases[c], frame);
+    }
+
+    /// <summary>Sorts the canvas's graphics for this frame and redraws the pictures that changed, once a frame; false when its still graphics must be drawn in their places.</summary>
+    private bool PlanCanvas(Canvas canvas, int frame)
+    {
+        if (_planned.TryGetValue(canvas, out var planned) && planned.Frame == frame) return planned.Ready;
+        if (_countedFrame != frame)
+        {
+            _countedFrame = frame;
+            PicturesRedrawn = 0;
+        }
+        var root = canvas.RootCanvas;
+        var plan = canvas.DrawPlan;
+        plan.Update(canvas.Items, frame, Surroundings(root));
+        var ready = plan.PictureCount == 0 || PreparePictures(PicturesOf(canvas), root, plan, canvas.Items, frame);
+        _planned[canvas] = (frame, ready);
+        return ready;
+    }
+
     private void DrawCanvas(Canvas canvas, int frame)
     {
         var root = canvas.RootCanvas;
         var items = canvas.Items;
-        if (!KeepStillGraphics || _picturesFailed)
-        {
-            for (var i = 0; i < items.Count; i++) DrawItem(items[i], root);
-            GraphicsDrawnDirectly += items.Count;
-            return;
-        }
-        var plan = canvas.DrawPlan;
-        plan.Update(items, frame, Surroundings(root));
-        var pictures = PicturesOf(canvas);
-        KeptPicture[]? kept = null;
-        if (plan.PictureCount > 0 && !PreparePictures(pictures, root, plan, items, frame, out kept))
+        if (!KeepStillGraphics || _picturesFailed || !PlanCanvas(canvas, frame))
         {
             // Without pictures the still graphics are drawn in their places after all.
             for (var i = 0; i < items.Count; i++) DrawItem(items[i], root);
             GraphicsDrawnDirectly += items.Count;
             return;
         }
+        var plan = canvas.DrawPlan;
+        var kept = plan.PictureCount > 0 ? PicturesOf(canvas) : null;
         var moving = 0;
         ShowPicturesAfter(kept, plan, root, moving);
         for (var i = 0; i < items.Count; i++)
@@ -130,9 +159,8 @@ public sealed partial class UiLayer
     }
 
     /// <summary>Brings every picture the plan uses up to date; false (everything drawn directly from now on) when one cannot be made.</summary>
-    private bool PreparePictures(KeptPicture[] pictures, Canvas root, CanvasDrawPlan plan, List<UiDrawItem> items, int frame, out KeptPicture[] kept)
+    private bool PreparePictures(KeptPicture[] pictures, Canvas root, CanvasDrawPlan plan, List<UiDrawItem> items, int frame)
     {
-        kept = pictures;
         for (var p = 0; p < plan.PictureCount; p++)
         {
             var picture = pictures[p];

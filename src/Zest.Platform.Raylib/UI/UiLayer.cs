@@ -28,6 +28,7 @@ public sealed partial class UiLayer : IRaylibLayer
     private int _screenWidth;
     private int _screenHeight;
     private int _shapes;
+    private int _preparedFrame = -1;
 
     public int Order => 100;
 
@@ -58,14 +59,59 @@ public sealed partial class UiLayer : IRaylibLayer
         _regular = null;
     }
 
+    public ulong? Looks(World world)
+    {
+        if (_bold is null) return null;
+        CanvasRegistry.Prepare();
+        _preparedFrame = world.Clock.FrameCount;
+        var hash = default(DrawStateHash);
+        hash.Add(world.Input.ScreenWidth);
+        hash.Add(world.Input.ScreenHeight);
+        hash.Add(BarColor);
+        var canvases = CanvasRegistry.DrawOrder;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            hash.AddIdentity(canvas);
+            hash.Add(canvas.RootCanvas.AreaPixels);
+            hash.Add(canvas.RootCanvas.AreaScale);
+            var items = canvas.Items;
+            for (var i = 0; i < items.Count; i++) AddCover(items[i], canvas.RootCanvas);
+            for (var i = 0; i < items.Count; i++) hash.Add(items[i].State);
+        }
+        return hash.Value;
+    }
+
+    /// <summary>Tells the scene where this graphic paints the window over opaquely: plain upright rectangles, inside their corners.</summary>
+    private void AddCover(in UiDrawItem item, Canvas root)
+    {
+        if (item.Graphic is not Image { sprite: null, fillMethod: FillMethod.None } image || image.IsDestroyed) return;
+        if (image.DrawColor(item.Alpha).A < 0.999f) return;
+        var matrix = image.RectTransform.LayoutMatrix;
+        if (MathF.Abs(matrix.M12) > 1e-5f || MathF.Abs(matrix.M21) > 1e-5f) return;
+        var rect = image.RectTransform.LayoutRect;
+        // Inside the corners: the rectangle narrowed by the radius, and the one shortened by it.
+        var inset = MathF.Max(0f, MathF.Min(image.cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f));
+        AddCover(new UiRect(rect.X + inset, rect.Y, rect.Width - 2f * inset, rect.Height), matrix, item, root);
+        if (inset > 0f) AddCover(new UiRect(rect.X, rect.Y + inset, rect.Width, rect.Height - 2f * inset), matrix, item, root);
+    }
+
+    private static void AddCover(UiRect rect, Matrix3x2 matrix, in UiDrawItem item, Canvas root)
+    {
+        var canvasRect = RectTransform.Bounds(rect, matrix);
+        if (item.Clipped) canvasRect = canvasRect.Intersect(item.Clip);
+        ScreenCover.Add(CanvasToPixels(canvasRect, root.AreaPixels, root.AreaScale));
+    }
+
     public void Draw(World world)
     {
         if (_bold is null) Load();
         _shapes = 0;
-        PicturesRedrawn = 0;
         GraphicsDrawnDirectly = 0;
         PicturePixelsShown = 0;
-        CanvasRegistry.Prepare();
+        // Laid out already when the host asked how the frame looks.
+        if (_preparedFrame != world.Clock.FrameCount) CanvasRegistry.Prepare();
+        _preparedFrame = -1;
         _screenWidth = world.Input.ScreenWidth;
         _screenHeight = world.Input.ScreenHeight;
         var canvases = CanvasRegistry.DrawOrder;

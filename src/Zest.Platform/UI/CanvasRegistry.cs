@@ -124,6 +124,8 @@ internal static class CanvasRegistry
         var matrix = rectTransform.LayoutMatrix;
         var hash = default(DrawStateHash);
         hash.AddIdentity(graphic);
+        // One that puts no pixel (an invisible touch area) looks the same whatever its tint or place.
+        if (graphic.DrawsNothing(alpha)) return new UiDrawItem(graphic, alpha, clip, clipped, blocks, hash.Value, default);
         hash.Add(graphic.color);
         hash.Add(graphic.StateTint);
         hash.Add(matrix);
@@ -132,7 +134,7 @@ internal static class CanvasRegistry
         hash.Add(clipped);
         if (clipped) hash.Add(clip);
         graphic.AddDrawState(ref hash);
-        var bounds = graphic.DrawsNothing(alpha) ? default : RectTransform.Bounds(graphic.DrawnBounds(rect), matrix);
+        var bounds = RectTransform.Bounds(graphic.DrawnBounds(rect), matrix);
         if (clipped) bounds = bounds.Intersect(clip);
         return new UiDrawItem(graphic, alpha, clip, clipped, blocks, hash.Value, bounds);
     }

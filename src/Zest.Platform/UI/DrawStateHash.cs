@@ -46,6 +46,33 @@ internal struct DrawStateHash
         Add(value.Height);
     }
 
+    public void Add(Vector3 value)
+    {
+        Add(value.X);
+        Add(value.Y);
+        Add(value.Z);
+    }
+
+    public void Add(Matrix4x4 value)
+    {
+        Add(value.M11);
+        Add(value.M12);
+        Add(value.M13);
+        Add(value.M14);
+        Add(value.M21);
+        Add(value.M22);
+        Add(value.M23);
+        Add(value.M24);
+        Add(value.M31);
+        Add(value.M32);
+        Add(value.M33);
+        Add(value.M34);
+        Add(value.M41);
+        Add(value.M42);
+        Add(value.M43);
+        Add(value.M44);
+    }
+
     public void Add(Matrix3x2 value)
     {
         Add(value.M11);

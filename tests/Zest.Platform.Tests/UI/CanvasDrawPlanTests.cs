@@ -119,6 +119,30 @@ public sealed class CanvasDrawPlanTests
         Assert.Single(pictures);
     }
 
+    [Fact]
+    public void An_invisible_touch_area_pressed_and_moved_leaves_the_picture_it_stands_in_as_it_was()
+    {
+        using var screen = new UiTestScreen();
+        Image(screen, "Back", new Vector2(0, 0), new Vector2(600, 300));
+        var area = Ui.CreateImage("Touch Area", screen.Canvas, Color.Clear);
+        area.GetComponent<RectTransform>()!.sizeDelta = new Vector2(500, 500);
+        var plan = new CanvasDrawPlan();
+        for (var frame = 0; frame <= CanvasDrawPlan.QuietFrames; frame++) Update(plan, frame);
+        Assert.Equal((1, 2), (plan.PictureCount, plan.StillCount));
+        var version = plan.PictureVersion(0);
+
+        // A press tints it and a drag moves it: nothing of it shows either way, so nothing needs drawing anew.
+        area.StateTint = new Color(0.8f, 0.8f, 0.8f, 1f);
+        area.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(40, 40);
+        Update(plan, CanvasDrawPlan.QuietFrames + 1);
+        Assert.Equal((2, version), (plan.StillCount, plan.PictureVersion(0)));
+
+        // Made visible it counts again.
+        area.color = Color.White;
+        Update(plan, CanvasDrawPlan.QuietFrames + 2);
+        Assert.Equal(CanvasDrawPlan.Moving, plan.PictureOf(1));
+    }
+
     private static Image Image(UiTestScreen screen, string name, Vector2 position, Vector2 size)
     {
         var image = Ui.CreateImage(name, screen.Canvas, Color.FromHex("#2F6FD6"));

@@ -69,7 +69,8 @@ public sealed class FirstMinuteWindowTests
 
         // The dialog's white card over the dimmed game, then the game itself in its sky colour.
         var consent = PngImage.Load(Path.Combine(shots, "fresh-2-consent.png"));
-        Assert.True(consent[270, 300].Near("#FFFFFF", 6), $"the dialog's card, not {consent[270, 300]}");
+        // Left of the welcome text, inside the card, which grows up from its foot to fit the page.
+        Assert.True(consent[60, 500].Near("#FFFFFF", 6), $"the dialog's card, not {consent[60, 500]}");
         Assert.False(consent[10, 10].Near(Sky, 6), "the game is veiled behind the dialog");
         var game = PngImage.Load(Path.Combine(shots, "fresh-5-game.png"));
         Assert.True(game[10, 10].Near(Sky, 24), $"the game's sky, not {game[10, 10]}");

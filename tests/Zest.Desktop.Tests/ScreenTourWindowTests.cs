@@ -4,8 +4,9 @@ namespace Zest.Desktop.Tests;
 
 /// <summary>
 /// Every screen a new player meets, opened by the screen probe in the real window at the phone-sized 540 x 960
-/// and at 1080 x 1920: each text must stand out from what lies behind it, and no text or button may overlap
-/// another, be cut off, leave the window or sit on the banner strip. The shots are kept in screenshots/tour-SIZE/.
+/// and at 1080 x 1920, in a level of every theme, play included (a stroke with its floaters, the best length):
+/// each text must stand out from what lies behind it, and no text or button may overlap another, be cut off,
+/// leave the window or sit on the banner strip. The shots are kept in screenshots/tour-SIZE/.
 /// </summary>
 public sealed class ScreenTourWindowTests
 {
@@ -20,6 +21,12 @@ public sealed class ScreenTourWindowTests
 
     private static readonly string[] Sizes = ["540x960", "1080x1920"];
 
+    // The tour's screens in the other themes carry the theme's name; the first level is BLUE.
+    private static readonly string[] OtherThemes = ["yellow", "green", "red"];
+
+    // A text drawn this faint is fading in or out (a floater leaving): it is not meant to be read then.
+    private const float Readable = 0.9f;
+
     private static readonly Dictionary<string, Lazy<string>> Tours = Sizes.ToDictionary(s => s, s => new Lazy<string>(() => RunTour(s)));
 
     [WindowFact]
@@ -29,7 +36,7 @@ public sealed class ScreenTourWindowTests
         var measured = 0;
         foreach (var (size, screen, elements, shot, _, _) in Screens())
         {
-            foreach (var text in elements.Where(e => e.IsText))
+            foreach (var text in elements.Where(e => e.IsText && e.Opacity >= Readable))
             {
                 var needed = text.FontSize >= LargeText ? LargeContrast : BodyContrast;
                 var ratio = ContrastMeter.Measure(shot, text.Rect);
@@ -39,6 +46,28 @@ public sealed class ScreenTourWindowTests
         }
         Assert.True(measured > 60, $"only {measured} texts measured");
         Assert.True(failures.Count == 0, string.Join('\n', failures));
+    }
+
+    [WindowFact]
+    public void The_tour_measures_play_in_every_theme_floaters_and_best_length_included()
+    {
+        var screens = Screens().ToList();
+        foreach (var size in Sizes)
+        {
+            // The banana's strips are long: its stroke always sets a best length (other produce may break every strip short).
+            var best = screens.Single(s => s.Size == size && s.Screen == "best-length");
+            Assert.Contains(best.Elements, e => e.IsText && e.Words is { } w && w.EndsWith(" In.", StringComparison.Ordinal));
+            foreach (var prefix in OtherThemes.Select(t => t + "-").Prepend(""))
+            {
+                var peeling = screens.Single(s => s.Size == size && s.Screen == prefix + "peeling");
+                Assert.True(peeling.Elements.Count(e => e.IsText && e.Words == "+1" && e.Opacity >= Readable) >= 1, $"{size} {prefix}peeling: no floater to measure");
+                Assert.Contains(screens, s => s.Size == size && s.Screen == prefix + "best-length");
+                foreach (var screen in new[] { "tool-menu", "settings", "privacy", "data-settings", "data-settings-off", "success" + (prefix.Length == 0 ? "-1" : "") })
+                {
+                    Assert.Contains(screens, s => s.Size == size && s.Screen == prefix + screen);
+                }
+            }
+        }
     }
 
     [WindowFact]
@@ -56,6 +85,10 @@ public sealed class ScreenTourWindowTests
                 {
                     failures.Add($"{size} {screen}: {a} needs {a.NeedWidth:0}x{a.NeedHeight:0}, has {a.BoxWidth:0}x{a.BoxHeight:0}");
                 }
+                if (a.IsText && a.Lines > 1 && OneLiners.Any(w => a.Words!.StartsWith(w, StringComparison.Ordinal)))
+                {
+                    failures.Add($"{size} {screen}: {a} breaks onto {a.Lines} lines");
+                }
                 if (a.Rect.X < -0.5 || a.Rect.Y < -0.5 || a.Rect.X + a.Rect.Width > width + 0.5 || a.Rect.Y + a.Rect.Height > height + 0.5)
                 {
                     failures.Add($"{size} {screen}: {a} leaves the window at {a.Rect}");
@@ -67,7 +100,7 @@ public sealed class ScreenTourWindowTests
                 for (var j = i + 1; j < items.Count; j++)
                 {
                     var b = items[j];
-                    if (a.Contains(b) || b.Contains(a)) continue;
+                    if (a.Contains(b) || b.Contains(a) || (IsFloater(a) && IsFloater(b))) continue;
                     var overlapX = Math.Min(a.Rect.X + a.Rect.Width, b.Rect.X + b.Rect.Width) - Math.Max(a.Rect.X, b.Rect.X);
                     var overlapY = Math.Min(a.Rect.Y + a.Rect.Height, b.Rect.Y + b.Rect.Height) - Math.Max(a.Rect.Y, b.Rect.Y);
                     if (overlapX > 1.0 && overlapY > 1.0) failures.Add($"{size} {screen}: {a} overlaps {b} by {overlapX:0}x{overlapY:0} px");
@@ -76,6 +109,12 @@ public sealed class ScreenTourWindowTests
         }
         Assert.True(failures.Count == 0, string.Join('\n', failures));
     }
+
+    // The plus-one floaters rise one after another from one spot; how they spread is their motion's business, not the layout's.
+    private static bool IsFloater(ScreenElement e) => e.Trail.Contains("/Peel Lengths/Plus One/", StringComparison.Ordinal);
+
+    // Sentences that read as one line or not at all.
+    private static readonly string[] OneLiners = ["Daily levels will be refreshed in"];
 
     // A veil that catches taps around a card is a button the size of the window: what it holds lies over it by design.
     private static bool CoversWindow(ScreenElement e, int width, int height) => e.Rect.Width >= width * 0.95 && e.Rect.Height >= height * 0.9;
@@ -100,7 +139,7 @@ public sealed class ScreenTourWindowTests
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "tour-" + size);
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         var result = WindowRunner.Run(SolutionAssembly.Locate("tests/Zest.ScreenProbe"), [folder, "--size", size],
-            timeout: TimeSpan.FromSeconds(240), screen: "1100x1940");
+            timeout: TimeSpan.FromSeconds(420), screen: "1100x1940");
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains("Screen tour: every screen shot", result.Output);
         return folder;

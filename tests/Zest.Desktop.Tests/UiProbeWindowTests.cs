@@ -39,6 +39,7 @@ public sealed class UiProbeWindowTests
         Assert.True(shot[(int)(ring.CenterX + radius), (int)ring.CenterY].Near("#FFC21A"), "the ring is filled at three o'clock");
         Assert.True(shot[(int)(ring.CenterX - radius * 0.7), (int)(ring.CenterY - radius * 0.7)].Near("#E3E9F3"), "the ring is open at half past ten");
 
+        Assert.True(shot.ShareNear(report.Rect("percent"), "#253B71", 0.2, 0.8, 0.3, 0.7, 40) > 0.05, "the white label's ink ring");
         Assert.True(shot.ShareNear(report.Rect("title"), "#FFFFFF", 0.05, 0.6, 0.25, 0.75, 40) > 0.1, "the title's white letters");
         Assert.True(shot.ShareNear(report.Rect("title"), "#FFE59A", 0.65, 0.95, 0.25, 0.75, 40) > 0.1, "the title's coloured number");
         Assert.True(shot.ShareNear(report.Rect("star2"), "#FFC21A", 0.3, 0.7, 0.3, 0.7) > 0.3, "the middle star has popped in");

@@ -8,7 +8,8 @@ namespace Zest.ScreenProbe;
 /// <summary>
 /// Writes what a screen shows, one tab-separated line per visible element: kind, path of names from the canvas,
 /// window rectangle in pixels from the top-left (x, y, width, height), then for a text its colour, the size it is
-/// drawn at and the width and height it needs against what its rectangle gives (canvas units).
+/// drawn at, the width and height it needs against what its rectangle gives (canvas units), how opaque it is
+/// drawn and on how many lines.
 /// </summary>
 public static class ScreenReport
 {
@@ -41,11 +42,22 @@ public static class ScreenReport
                 var shown = text.DisplayedText.Replace('\n', ' ').Replace('\t', ' ');
                 var c = text.color;
                 lines.Append(CultureInfo.InvariantCulture,
-                    $"\t#{c.R8:X2}{c.G8:X2}{c.B8:X2}\t{text.AppliedFontSize:0.#}\t{text.PreferredWidth:0.#}\t{text.PreferredHeight:0.#}\t{rect.Rect.Width:0.#}\t{rect.Rect.Height:0.#}\t{shown}");
+                    $"\t#{c.R8:X2}{c.G8:X2}{c.B8:X2}\t{text.AppliedFontSize:0.#}\t{text.PreferredWidth:0.#}\t{text.PreferredHeight:0.#}\t{rect.Rect.Width:0.#}\t{rect.Rect.Height:0.#}\t{Opacity(text):0.##}\t{text.LineCount}\t{shown}");
             }
             lines.Append('\n');
         }
         File.WriteAllText(path, lines.ToString());
+    }
+
+    // How opaque the text is drawn: its own alpha and its canvas groups', as a fading floater is.
+    private static float Opacity(Text text)
+    {
+        var alpha = text.color.A;
+        for (var t = text.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group) alpha *= group.alpha;
+        }
+        return alpha;
     }
 
     // What a scroll view's mask leaves of the element: only that part is drawn.

@@ -114,8 +114,12 @@ public sealed class ProbeScreen
         fill.fillAmount = 0.72f;
         var hole = Ui.CreateImage("Hole", track, Color.White, 80);
         hole.RectTransform.Stretch(30, 30, 30, 30);
-        var label = Ui.CreateText("Percent", hole, "72%", 46, Ink);
+        // White letters read on the white hole only by their ink ring, as the game's floaters read over anything.
+        var label = Ui.CreateText("Percent", hole, "72%", 46, Color.White);
+        label.outlineColor = Ink;
+        label.outlineWidth = 4f;
         label.RectTransform.Stretch();
+        Parts["percent"] = label.RectTransform;
         Parts["radial"] = fill.RectTransform;
     }
 

@@ -6,6 +6,12 @@ namespace Zest.Platform.Raylib.UI;
 
 public sealed partial class UiLayer
 {
+    private static readonly Vector2[] RingDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(1f, 1f), new(-1f, 1f), new(1f, -1f), new(-1f, -1f),
+    ];
+
     private void DrawText(Text text, float alpha, float pixelsPerUnit)
     {
         var font = text.bold ? _bold! : _regular!;
@@ -23,6 +29,25 @@ public sealed partial class UiLayer
                 if (glyph.Codepoint <= ' ') continue;
                 _shapes++;
                 font.Draw(glyph.Codepoint, new Vector2(glyph.X, glyph.Y) + offset, glyph.Size, pixelsPerUnit, tint);
+            }
+        }
+        if (text.outlineColor.A > 0f && text.outlineWidth > 0f)
+        {
+            var ring = text.outlineColor with { A = text.outlineColor.A * drawColor.A };
+            var tint = ToRaylib(ring);
+            // Eight copies round the glyph, the diagonals pulled in so the ring is even all round.
+            var w = text.outlineWidth;
+            var d = w * 0.7071f;
+            for (var k = 0; k < RingDirections.Length; k++)
+            {
+                var offset = RingDirections[k] * (k < 4 ? w : d);
+                for (var i = 0; i < glyphs.Length; i++)
+                {
+                    ref readonly var glyph = ref glyphs[i];
+                    if (glyph.Codepoint <= ' ') continue;
+                    _shapes++;
+                    font.Draw(glyph.Codepoint, new Vector2(glyph.X, glyph.Y) + offset, glyph.Size, pixelsPerUnit, tint);
+                }
             }
         }
         for (var i = 0; i < glyphs.Length; i++)

@@ -30,6 +30,12 @@ public sealed partial class Text : Graphic
     /// <summary>The shadow's offset in canvas units (y up).</summary>
     public Vector2 shadowOffset = new(0f, -4f);
 
+    /// <summary>Colour of a ring round every glyph, so the text reads over any background; transparent (the default) draws none.</summary>
+    public Color outlineColor = Color.Clear;
+
+    /// <summary>The ring's width in canvas units.</summary>
+    public float outlineWidth = 4f;
+
     public Text()
     {
         color = Color.FromHex("#2B2B33");
@@ -168,6 +174,8 @@ public sealed partial class Text : Graphic
         hash.Add(LayoutCount);
         hash.Add(shadowColor);
         hash.Add(shadowOffset);
+        hash.Add(outlineColor);
+        hash.Add(outlineWidth);
     }
 
     /// <summary>Around every glyph's box (glyphs may overflow the rectangle), with the shadow's copy.</summary>
@@ -184,6 +192,11 @@ public sealed partial class Text : Graphic
             var size = glyph.Size;
             var box = new UiRect(glyph.X - 0.2f * size, -glyph.Y - 1.2f * size, 1.4f * size, 1.4f * size);
             bounds = bounds.Width > 0f ? bounds.Union(box) : box;
+        }
+        if (outlineColor.A > 0f && bounds.Width > 0f)
+        {
+            var ring = MathF.Max(0f, outlineWidth);
+            bounds = new UiRect(bounds.X - ring, bounds.Y - ring, bounds.Width + 2f * ring, bounds.Height + 2f * ring);
         }
         if (shadowColor.A <= 0f || bounds.Width <= 0f) return bounds;
         return bounds.Union(new UiRect(bounds.X + shadowOffset.X, bounds.Y + shadowOffset.Y, bounds.Width, bounds.Height));

@@ -54,7 +54,8 @@ public static class LevelListParts
         var areaTitle = ScreenKit.Label("Area Title", main, "", 52f, ScreenKit.Top, new Vector2(0f, -420f), new Vector2(600f, 70f));
         var prev = ScreenKit.Button("Previous Area", main, "<", ScreenKit.Top, new Vector2(-380f, -415f), new Vector2(100f), primary: false);
         var next = ScreenKit.Button("Next Area", main, ">", ScreenKit.Top, new Vector2(380f, -415f), new Vector2(100f), primary: false);
-        var mainSheet = Sheet("Levels Sheet", main, -490f, 1390f);
+        // It ends above the banner's strip; the rows below scroll into view.
+        var mainSheet = Sheet("Levels Sheet", main, -490f, 1260f);
         var (mainScroll, mainGrid) = ScrollGrid("Levels", mainSheet, 20f, 20f, BottomPadding + 200f);
         var mainTemplate = ItemTemplate("Level Item", root);
 
@@ -63,12 +64,14 @@ public static class LevelListParts
         var dailySheet = Sheet("Daily Sheet", daily, -490f, 910f);
         var bar = Ui.CreateImage("Countdown Bar", dailySheet, NowColor, 50f);
         bar.raycastTarget = false;
-        bar.RectTransform.Place(ScreenKit.Top, new Vector2(0f, -30f), new Vector2(950f, 100f));
+        bar.RectTransform.Place(ScreenKit.Top, new Vector2(0f, -30f), new Vector2(990f, 100f));
         var clock = ScreenKit.Picture("Countdown Mark", bar, Icon.Restart, 60f, ScreenKit.Accent);
-        clock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(60f));
-        var countdown = ScreenKit.Label("Countdown", bar, DailyLoader.NotReadyText, 38f, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(810f, 92f));
+        clock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(60f));
+        // One line, in the body's plain weight, shrunk to the bar's width if need be: the sentence reads whole.
+        var countdown = ScreenKit.Label("Countdown", bar, DailyLoader.NotReadyText, 38f, new Vector2(0f, 0.5f), new Vector2(102f, 0f), new Vector2(866f, 92f));
+        countdown.bold = false;
         countdown.alignment = TextAnchor.MiddleLeft;
-        countdown.wrap = true;
+        countdown.wrap = false;
         countdown.autoSize = true;
         countdown.minFontSize = 28f;
         var (dailyScroll, dailyGrid) = ScrollGrid("Daily", dailySheet, 150f, 20f, BottomPadding);
@@ -250,7 +253,7 @@ public static class LevelListParts
     /// <summary>The banner over the bottom of the grid, and the question it opens over the whole screen.</summary>
     private static void Banner(Component section, Component screen, AreaLoader areaLoader)
     {
-        var banner = ScreenKit.Card("More Levels Banner", section, ScreenKit.Bottom, new Vector2(0f, 70f), new Vector2(960f, 200f), ScreenKit.Accent);
+        var banner = ScreenKit.Card("More Levels Banner", section, ScreenKit.Bottom, new Vector2(0f, 190f), new Vector2(960f, 200f), ScreenKit.Accent);
         banner.cornerRadius = 50f;
         ScreenKit.Label("Banner Text", banner, "Every level peeled!", 52f, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(520f, 80f), Color.White)
             .alignment = TextAnchor.MiddleLeft;

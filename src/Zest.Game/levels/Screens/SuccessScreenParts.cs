@@ -214,6 +214,9 @@ public static class SuccessScreenParts
         return (display.SceneObject, open, skip, claim, title);
     }
 
+    /// <summary>The guiding hand's drawing order: above its overlay and the buttons lifted over it.</summary>
+    public const int HandSortingOrder = InLevelScreenParts.SortingOrder + 3;
+
     private static (SceneObject Canvas, SceneObject Camera, Animator Animator) BuildHand(Component parent)
     {
         var overlay = Ui.CreateElement("Hand Overlay", parent).Stretch();
@@ -227,6 +230,8 @@ public static class SuccessScreenParts
         why.raycastTarget = false;
         ScreenKit.Label("Guide Words", why, GuideNote, 38f, ScreenKit.Centre, Vector2.Zero, new Vector2(720f, 56f));
         var hand = ScreenKit.Picture("Hand", overlay, Icon.Hand, 160f, Color.White);
+        // Over the buttons that are lifted above the veil, so the one it points at does not hide it.
+        Ui.SortAt(hand.SceneObject, HandSortingOrder);
         // On the reward button's right end: the card sits 60 below the centre, the button 60 below the card's.
         hand.RectTransform.anchoredPosition = new Vector2(250f, -170f);
         var animator = hand.SceneObject.AddComponent<Animator>(a =>

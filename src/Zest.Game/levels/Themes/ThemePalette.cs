@@ -7,7 +7,8 @@ namespace Zest.Game.Levels.Themes;
 
 /// <summary>
 /// The game's colour table: for every theme, its colours by id. BLUE is the look the scene is built with,
-/// so a BLUE level changes nothing; the others follow the art direction's base and accent pairs.
+/// so a BLUE level changes nothing; the others follow the art direction's base and accent pairs, each accent
+/// deepened in its own hue until a white label on it reads at better than 4.5:1.
 /// </summary>
 public static class ThemePalette
 {
@@ -28,9 +29,9 @@ public static class ThemePalette
     public static List<ColorTheme> Create() =>
     [
         Entry(Theme.BLUE, LevelLoaderScene.Background, ScreenKit.Accent, ScreenKit.Track, TrashSceneParts.BowlColor),
-        Entry(Theme.RED, "#FFB3A8", "#D9463B", "#F6E3E0", "#FFF1E4"),
-        Entry(Theme.GREEN, "#B7EBA8", "#3E9E4A", "#E2EFDD", "#F6EBD8"),
-        Entry(Theme.YELLOW, "#FFE59A", "#E0A21B", "#F3ECD9", "#F3F5F7"),
+        Entry(Theme.RED, "#FFB3A8", "#D43529", "#F6E3E0", "#FFF1E4"),
+        Entry(Theme.GREEN, "#B7EBA8", "#33813C", "#E2EFDD", "#F6EBD8"),
+        Entry(Theme.YELLOW, "#FFE59A", "#936A12", "#F3ECD9", "#F3F5F7"),
     ];
 
     private static ColorTheme Entry(Theme theme, string background, string accent, string track, string bowl) =>

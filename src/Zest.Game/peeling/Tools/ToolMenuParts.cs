@@ -21,6 +21,10 @@ public sealed class ToolMenuParts
     private static readonly Color Alert = Color.FromHex("#D9463B");
     private static readonly Vector2 CellSize = new(286f, 236f);
 
+    // The tile's picture, under the strip that holds a locked tool's lock and price and over its name.
+    private static readonly Vector2 PictureAt = new(0f, -66f);
+    private static readonly Vector2 PictureSize = new(250f, 100f);
+
     private ToolMenuParts() { }
 
     public Button OpenButton { get; private set; } = null!;
@@ -120,7 +124,8 @@ public sealed class ToolMenuParts
         Menu.AddComponent<GraphicRaycaster>();
 
         var card = Card("Tool Menu Card", veil, Color.White, 56f);
-        card.RectTransform.Place(Centre, new Vector2(0f, -20f), new Vector2(1000f, 1720f));
+        // Its foot stays above the banner's strip, with a margin.
+        card.RectTransform.Place(Centre, new Vector2(0f, 30f), new Vector2(1000f, 1620f));
         card.raycastTarget = true;
 
         // One row across the top: the balance, the title, the close button; the next-tool panel below it.
@@ -148,7 +153,7 @@ public sealed class ToolMenuParts
         });
 
         var next = Ui.CreateImage("Next Tool", card, Track, 40f);
-        next.RectTransform.Place(Top, new Vector2(0f, -190f), new Vector2(900f, 160f));
+        next.RectTransform.Place(Top, new Vector2(0f, -170f), new Vector2(900f, 160f));
         next.raycastTarget = false;
         var box = Picture("Next Gift", next, Icon.GiftBox, 110f, Color.White);
         box.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f));
@@ -158,9 +163,10 @@ public sealed class ToolMenuParts
         TargetImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f));
         var caption = Label("Next Tool Caption", next, "Next tool", 44f, Ink);
         caption.alignment = TextAnchor.MiddleLeft;
-        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180f, 30f), new Vector2(400f, 56f));
+        // A clear gap right of the gift.
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(225f, 30f), new Vector2(400f, 56f));
         var bar = Ui.CreateImage("Progress Track", next, Color.White, 22f);
-        bar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180f, -32f), new Vector2(680f, 44f));
+        bar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(225f, -32f), new Vector2(630f, 44f));
         bar.raycastTarget = false;
         ProgressFill = Ui.CreateImage("Progress Fill", bar, Gold, 16f);
         ProgressFill.RectTransform.Stretch(6f, 6f, 6f, 6f);
@@ -169,12 +175,12 @@ public sealed class ToolMenuParts
         ProgressFill.raycastTarget = false;
 
         Content = Ui.CreateElement("Tool Grid", card);
-        Content.Place(Top, new Vector2(0f, -380f), new Vector2(910f, 1280f));
+        Content.Place(Top, new Vector2(0f, -345f), new Vector2(910f, 1240f));
         Content.pivot = new Vector2(0.5f, 1f);
         Content.SceneObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.cellSize = CellSize;
-            g.spacing = new Vector2(26f, 20f);
+            g.spacing = new Vector2(26f, 14f);
             g.constraint = GridConstraint.FixedColumnCount;
             g.constraintCount = 3;
             g.childAlignment = TextAnchor.UpperCenter;
@@ -200,7 +206,7 @@ public sealed class ToolMenuParts
         selected.outlineWidth = 10f;
         selected.raycastTarget = false;
         var picture = Ui.CreateImage("Tool Item Picture", main, Color.White, 30f);
-        picture.RectTransform.Place(Top, new Vector2(0f, -18f), new Vector2(250f, 146f));
+        picture.RectTransform.Place(Top, PictureAt, PictureSize);
         picture.RectTransform.pivot = new Vector2(0.5f, 1f);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
@@ -209,21 +215,21 @@ public sealed class ToolMenuParts
         name.wrap = false;
         name.RectTransform.Place(Bottom, new Vector2(0f, 14f), new Vector2(260f, 56f));
 
-        // A locked tool shows its picture faded under a white veil, the lock in a corner and the price on a tag.
+        // A locked tool shows its picture faded under a white veil, and the lock and the price on a tag in a strip above it, off the picture.
         var locked = Ui.CreateImage("Tool Item Locked", main, new Color(1f, 1f, 1f, 0.55f), 30f);
-        locked.RectTransform.Place(Top, new Vector2(0f, -18f), new Vector2(250f, 146f));
+        locked.RectTransform.Place(Top, PictureAt, PictureSize);
         locked.RectTransform.pivot = new Vector2(0.5f, 1f);
         locked.raycastTarget = false;
         var lockMark = Picture("Lock", locked, Icon.Lock, 56f, Color.White);
-        lockMark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(-6f, 10f), new Vector2(56f));
+        lockMark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(-4f, 56f), new Vector2(52f));
         var tag = Card("Cost Tag", locked, Color.White, 26f);
-        tag.RectTransform.Place(new Vector2(1f, 0f), new Vector2(6f, 6f), new Vector2(150f, 54f));
-        var star = Picture("Star Lock", tag, Icon.Star, 44f, Color.White);
-        star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f));
-        var ad = Picture("Video Lock", tag, Icon.AdBadge, 48f, Color.White);
-        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(48f));
+        tag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(6f, 56f), new Vector2(140f, 52f));
+        var star = Picture("Star Lock", tag, Icon.Star, 40f, Color.White);
+        star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(40f));
+        var ad = Picture("Video Lock", tag, Icon.AdBadge, 44f, Color.White);
+        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(44f));
         var cost = Label("Remaining Cost", tag, "", 36f, Ink);
-        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(88f, 48f));
+        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(80f, 46f));
 
         var button = cell.SceneObject.AddComponent<Button>();
         button.targetGraphic = background;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zest.Game.Levels.Screens;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
@@ -22,6 +23,13 @@ public sealed class TrashSceneParts
     public static readonly Color BowlColor = Color.FromHex("#F4E6D4");
 
     public static readonly Color BestLengthColor = Color.FromHex("#FFD54A");
+
+    /// <summary>The floaters' ring: the screens' dark ink.</summary>
+    public static readonly Color FloaterRing = Color.FromHex("#253B71");
+
+    /// <summary>The best-length plate: its top-right corner from the canvas's, level with the judge's bar, and its size.</summary>
+    public static readonly Vector2 BestLengthAt = new(-30f, -123f);
+    public static readonly Vector2 BestLengthSize = new(170f, 72f);
 
     /// <summary>The bowl's depth as a share of its rim radius: deep enough for a level's strips to sink in view.</summary>
     public const float DEPTH_SHARE = 0.75f;
@@ -139,10 +147,19 @@ public sealed class TrashSceneParts
         // rise there in clear view.
         spot.Place(new Vector2(0.5f, 0.5f), FloatSpot, new Vector2(10f, 10f));
 
-        var best = Ui.CreateText("Best Length", holder, string.Empty, 72f, Color.White);
-        // Under the speed control's row, clear of the stars above it.
-        best.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(640f, 96f));
-        best.shadowColor = new Color(0f, 0f, 0f, 0.25f);
+        // With the level's other figures: a white plate right of the bar, the clock's twin on the left, shown once there is a best.
+        var plate = ScreenKit.Card("Best Length Plate", holder, new Vector2(1f, 1f), BestLengthAt, BestLengthSize);
+        plate.cornerRadius = 18f;
+        plate.raycastTarget = false;
+        var best = Ui.CreateText("Best Length", holder, string.Empty, 40f, ScreenKit.Ink);
+        best.RectTransform.Place(new Vector2(1f, 1f), BestLengthAt - new Vector2(10f, 4f), BestLengthSize - new Vector2(20f, 8f));
+        best.autoSize = true;
+        best.wrap = false;
+        holder.SceneObject.AddComponent<PlateForText>(p =>
+        {
+            p.text = best;
+            p.plate = plate.SceneObject;
+        });
 
         lengths.positioningTrans = spot;
         lengths.target = best.RectTransform;
@@ -160,7 +177,9 @@ public sealed class TrashSceneParts
         root.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(10f, 10f));
         var label = SceneObject.CreateTemplate("Label");
         label.Transform.SetParent(root.Transform, false);
-        label.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(420f, fontSize * 1.3f));
+        // As wide as its text needs: "+1" is short, a best length up to "999 In.".
+        var width = fontSize * (rises ? 1.5f : 4.4f);
+        label.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(width, fontSize * 1.3f));
         var text = label.AddComponent<Text>(t =>
         {
             t.text = content;
@@ -168,7 +187,9 @@ public sealed class TrashSceneParts
             t.color = color;
             t.bold = true;
             t.wrap = false;
-            t.shadowColor = new Color(0.35f, 0.2f, 0.05f, 0.35f);
+            // A dark ring keeps it readable over the sky of every theme, the produce and the bowl alike.
+            t.outlineColor = FloaterRing;
+            t.outlineWidth = fontSize * 0.08f;
         });
         var controller = root.AddComponent<PeelFloatTextController>();
         controller.text = text;

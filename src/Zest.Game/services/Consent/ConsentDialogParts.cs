@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tallowfen.Ad;
 using Zest.Game.Levels.Screens;
+using Zest.Game.Levels.Settings;
+using Zest.Game.Levels.Themes;
 using Zest.Game.Services.Windows;
 using Zest.Platform.Core;
 using Zest.Platform.Rendering;
@@ -40,17 +42,28 @@ public static class ConsentDialogParts
 
     private static readonly Color Off = Color.FromHex("#C9D3E3");
 
+    private const float AnalyticsY = -420f;
+    private const float AdsY = -560f;
+
+    // The settings page's content ends under its second switch's row.
+    private const float SettingsContentBottom = -AdsY + SwitchRowHeight;
+
+    private const float SwitchRowHeight = 110f;
+
     public static GDPRController Build()
     {
         var canvas = ServiceWindow.KeptCanvas("Consent Dialog", SortingOrder);
         var (window, card) = ServiceWindow.Page("GDPR Panel", canvas, new Vector2(920f, 1280f));
+        // The card grows up from a fixed foot, so the two buttons stay in one place from page to page.
+        card.RectTransform.pivot = new Vector2(0.5f, 0f);
+        card.RectTransform.anchoredPosition = new Vector2(0f, -640f);
 
-        var welcome = Page("Welcome Page", card, WelcomeTitle, WelcomeBody);
-        var info = Page("Info Page", card, InfoTitle, InfoBody);
-        var settings = Page("Settings Page", card, SettingsTitle, SettingsBody, bodyHeight: 180f);
-        var analytics = Switch(AnalyticsLabel, settings, -420f);
-        var ads = Switch(AdsLabel, settings, -560f);
-        var warning = Page("Warning Page", card, WarningTitle, WarningBody);
+        var welcome = Page("Welcome Page", card, WelcomeTitle, WelcomeBody, out var welcomeBody);
+        var info = Page("Info Page", card, InfoTitle, InfoBody, out var infoBody);
+        var settings = Page("Settings Page", card, SettingsTitle, SettingsBody, out var settingsBody, bodyHeight: 180f);
+        var analytics = Switch(AnalyticsLabel, settings, AnalyticsY);
+        var ads = Switch(AdsLabel, settings, AdsY);
+        var warning = Page("Warning Page", card, WarningTitle, WarningBody, out var warningBody);
 
         var top = ScreenKit.Button("Top Button", card, GDPRController.SupportCaption, ScreenKit.Bottom, new Vector2(0f, 250f), new Vector2(760f, 130f));
         var bottom = ScreenKit.Button("Bottom Button", card, GDPRController.ManageCaption, ScreenKit.Bottom, new Vector2(0f, 100f), new Vector2(760f, 120f), primary: false);
@@ -60,6 +73,15 @@ public static class ConsentDialogParts
         var reminder = ScreenKit.Button("Consent Reminder", reminderCanvas, ReminderCaption, new Vector2(0f, 1f), new Vector2(96f, -790f), new Vector2(300f, 96f), primary: false);
         window.SceneObject.SetActive(false);
         reminder.SceneObject.SetActive(false);
+        KeptThemeColours.Follow(canvas);
+        KeptThemeColours.Follow(reminderCanvas);
+        card.SceneObject.AddComponent<CardFit>(f =>
+        {
+            f.card = card.RectTransform;
+            f.pages = [welcome, info, settings, warning];
+            f.bodies = [welcomeBody, infoBody, settingsBody, warningBody];
+            f.fixedBottoms = [0f, 0f, SettingsContentBottom, 0f];
+        });
 
         return canvas.SceneObject.AddComponent<GDPRController>(c =>
         {
@@ -78,11 +100,11 @@ public static class ConsentDialogParts
         });
     }
 
-    private static RectTransform Page(string name, Image card, string title, string body, float bodyHeight = 620f)
+    private static RectTransform Page(string name, Image card, string title, string body, out Text bodyText, float bodyHeight = 620f)
     {
         var page = ScreenKit.Group(name, card);
         ServiceWindow.Title(name + " Title", page, title, -110f);
-        ServiceWindow.Body(name + " Body", page, body, -240f, bodyHeight);
+        bodyText = ServiceWindow.Body(name + " Body", page, body, -240f, bodyHeight);
         page.SceneObject.SetActive(false);
         return page;
     }
@@ -91,7 +113,7 @@ public static class ConsentDialogParts
     private static Toggle Switch(string label, Component page, float y)
     {
         var row = Ui.CreateElement(label + " Row", page);
-        row.Place(ScreenKit.Top, new Vector2(0f, y), new Vector2(760f, 110f));
+        row.Place(ScreenKit.Top, new Vector2(0f, y), new Vector2(760f, SwitchRowHeight));
         var text = Ui.CreateText("Label", row, label, 50f, ScreenKit.Ink, TextAnchor.MiddleLeft);
         text.bold = true;
         text.RectTransform.Stretch(0f, 230f, 0f, 0f);
@@ -101,9 +123,16 @@ public static class ConsentDialogParts
         var on = Ui.CreateImage("On", track, ScreenKit.Accent, 45f);
         on.RectTransform.Stretch();
         on.raycastTarget = false;
-        var knob = Ui.CreateImage("Knob", on, Color.White, 35f);
-        knob.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(70f, 70f));
+        // On the track, not the fill: it stays in sight while off and slides across as the settings menu's do.
+        var knob = Ui.CreateImage("Knob", track, Color.White, 35f);
+        knob.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(SwitchKnob.OnX, 0f), new Vector2(70f, 70f));
         knob.raycastTarget = false;
-        return track.SceneObject.AddComponent<Toggle>(t => t.graphic = on);
+        var toggle = track.SceneObject.AddComponent<Toggle>(t => t.graphic = on);
+        track.SceneObject.AddComponent<SwitchKnob>(k =>
+        {
+            k.toggle = toggle;
+            k.knob = knob.RectTransform;
+        });
+        return toggle;
     }
 }

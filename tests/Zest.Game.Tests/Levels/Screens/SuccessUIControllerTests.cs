@@ -35,6 +35,30 @@ public sealed class SuccessUIControllerTests
         Assert.True(SuccessUIController.RewardGateOpen);
     }
 
+    [Fact]
+    public void The_guiding_hand_draws_over_the_reward_button_it_points_at_and_the_waiting_next_button()
+    {
+        using var rig = new SuccessRig(SuccessRig.Standard);
+        var s = rig.Success;
+        rig.StartLevel(1);
+        rig.FinishAndStep();
+
+        Assert.True(s.uiHandCanvas!.ActiveSelf);
+        var hand = Order(s.uiHandCanvas.Transform.Find("Hand")!.SceneObject);
+        Assert.True(hand > Order(s.getRewardButton!.SceneObject), "the reward button hides the hand");
+        Assert.True(hand > Order(s.nextButton!.SceneObject), "the next button hides the hand");
+    }
+
+    // The drawing order of an element: that of the nearest canvas at or above it.
+    private static int Order(Zest.Platform.Core.SceneObject item)
+    {
+        for (var t = item.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Zest.Platform.UI.Canvas>() is { } canvas) return canvas.EffectiveSortingOrder;
+        }
+        return 0;
+    }
+
     [Theory]
     [InlineData(0.3f, 0.85f, false)]
     [InlineData(0.49f, 0.85f, false)]

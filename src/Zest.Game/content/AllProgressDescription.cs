@@ -46,6 +46,13 @@ public sealed class AllProgressDescription
         CurrentTaskDescription = slot;
     }
 
+    /// <summary>Shows the run as failed with nothing in progress, for a step that ended on a fault.</summary>
+    public void ShowStepFailed()
+    {
+        HasConnectionError = true;
+        CurrentTaskDescription = null;
+    }
+
     public float GetCurrentProgress() => CurrentTaskDescription?.GetProgress() ?? 0f;
 
     public float GetOverallProgress()

@@ -32,11 +32,7 @@ public sealed class CrcControl : Component
     private bool Fail()
     {
         if (savedCallback is null) return false;
-        if (DlcManager.AllDlcDescription is { } description)
-        {
-            description.ProgressDescription.HasConnectionError = true;
-            description.ProgressDescription.CurrentTaskDescription = null;
-        }
+        DlcManager.AllDlcDescription?.ProgressDescription.ShowStepFailed();
         CrcDone(null);
         return true;
     }

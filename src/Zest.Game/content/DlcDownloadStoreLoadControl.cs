@@ -39,11 +39,7 @@ public sealed class DlcDownloadStoreLoadControl : Component
     {
         if (savedCallback is null) return false;
         if (currentDescriptor is { } descriptor) descriptor.DoesExistAsHD_Flag.value = false;
-        if (DlcManager.AllDlcDescription is { } description)
-        {
-            description.ProgressDescription.HasConnectionError = true;
-            description.ProgressDescription.CurrentTaskDescription = null;
-        }
+        DlcManager.AllDlcDescription?.ProgressDescription.ShowStepFailed();
         DlcJobDone(false);
         return true;
     }

@@ -32,11 +32,7 @@ public sealed class ManifestControl : Component
     private bool Fail()
     {
         if (savedCallback is null) return false;
-        if (DlcManager.AllDlcDescription is { } description)
-        {
-            description.ProgressDescription.HasConnectionError = true;
-            description.ProgressDescription.CurrentTaskDescription = null;
-        }
+        DlcManager.AllDlcDescription?.ProgressDescription.ShowStepFailed();
         ManifestDone(null);
         AssetPackage.UnloadAll(false);
         return true;

@@ -30,8 +30,7 @@ public sealed class VersionControl : Component
     {
         if (savedCallback is null || DlcManager.AllDlcDescription is not { } description) return false;
         description.IsVersionDlTimeError.value = true;
-        description.ProgressDescription.HasConnectionError = true;
-        description.ProgressDescription.CurrentTaskDescription = null;
+        description.ProgressDescription.ShowStepFailed();
         NoNeedToUpdate();
         return true;
     }

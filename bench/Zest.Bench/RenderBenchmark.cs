@@ -10,6 +10,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Zest.Platform.Core;
+using Zest.Platform.Raylib;
 using Zest.Platform.Raylib.Rendering;
 using Zest.Platform.Raylib.UI;
 using Zest.Platform.Rendering;
@@ -37,7 +38,8 @@ public static class RenderBenchmark
         if (game) args = args[1..];
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The same multisampling as the game's window, so that the bare loop stays a fair yardstick.
+        RL.SetConfigFlags(Multisampling.Affordable() ? ConfigFlags.Msaa4xHint : 0);
         RL.InitWindow(Width, Height, "Zest render benchmark");
         if (!RL.IsWindowReady())
         {

@@ -58,7 +58,9 @@ public sealed class RaylibHost
         using (var display = DisplayCheck.Open(out var problem) ?? throw new InvalidOperationException($"The window could not be opened: {problem}."))
         {
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            var multisampled = Multisampling.Affordable();
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+            if (!multisampled) Log.Info("No graphics device found: drawing without multisampling, as a software rasteriser pays for it on every pixel");
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
         }
         if (!RL.IsWindowReady())

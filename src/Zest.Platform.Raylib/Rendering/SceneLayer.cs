@@ -109,14 +109,14 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         hash.Add(RenderSettings.RimStrength);
         hash.Add(RenderSettings.RimPower);
         var viewProjection = HandednessConversion.ViewProjection(camera);
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
         var renderers = MeshRenderer.Active;
         for (var r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
-            if (renderer.IsDestroyed || (camera.cullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
-            var mesh = renderer.SharedMesh;
-            if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
-            if (ScreenCover.Hides(mesh.Bounds, renderer.Transform.LocalToWorld * viewProjection, RL.GetScreenWidth(), RL.GetScreenHeight())) continue;
+            if (DrawableMesh(renderer, camera) is not { } mesh) continue;
+            if (ScreenCover.Hides(mesh.Bounds, renderer.Transform.LocalToWorld * viewProjection, width, height)) continue;
             hash.AddIdentity(renderer);
             hash.AddIdentity(mesh);
             hash.Add(mesh.Version);
@@ -219,6 +219,14 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         RL.DrawRectangleGradientV(0, start, width, height - start, from, to);
     }
 
+    /// <summary>The mesh the renderer would draw through the camera; null when it draws nothing.</summary>
+    private static Mesh? DrawableMesh(MeshRenderer renderer, Camera camera)
+    {
+        if (renderer.IsDestroyed || (camera.cullingMask & (1 << renderer.SceneObject.Layer)) == 0) return null;
+        var mesh = renderer.SharedMesh;
+        return mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0 ? null : mesh;
+    }
+
     private void Collect(Camera camera)
     {
         var cameraPosition = camera.Transform.Position;
@@ -229,9 +237,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         for (var r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
-            if (renderer.IsDestroyed || (camera.cullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
-            var mesh = renderer.SharedMesh;
-            if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
+            if (DrawableMesh(renderer, camera) is not { } mesh) continue;
             var materials = renderer.sharedMaterials;
             if (materials.Length == 0)
             {

@@ -242,12 +242,28 @@ public sealed class DailyLevelManagement : Component
     public static int FormatTimeLeft(long second, Span<char> destination)
     {
         if (second < 0) return 0;
-        if (!destination.TryWrite(CultureInfo.InvariantCulture, $"{second / 3600:00}:{second / 60 % 60:00}:{second % 60:00}", out var written))
+        var hours = second / 3600;
+        var hourDigits = 2;
+        for (var h = hours; h >= 100; h /= 10) hourDigits++;
+        var length = hourDigits + 6;
+        if (destination.Length < length)
         {
             Log.Error($"The countdown of {second} seconds does not fit {destination.Length} characters");
             return 0;
         }
-        return written;
+        // Digit by digit: number formatting boxes its values in an unoptimised build.
+        for (var i = hourDigits - 1; i >= 0; i--, hours /= 10) destination[i] = (char)('0' + hours % 10);
+        WritePair(destination[hourDigits..], second / 60 % 60);
+        WritePair(destination[(hourDigits + 3)..], second % 60);
+        return length;
+    }
+
+    // ":nn"
+    private static void WritePair(Span<char> destination, long value)
+    {
+        destination[0] = ':';
+        destination[1] = (char)('0' + value / 10);
+        destination[2] = (char)('0' + value % 10);
     }
 
     /// <summary>

@@ -94,8 +94,9 @@ public sealed partial class UiLayer
         }
         var root = canvas.RootCanvas;
         var plan = canvas.DrawPlan;
-        plan.Update(canvas.Items, frame, Surroundings(root));
-        var ready = plan.PictureCount == 0 || PreparePictures(PicturesOf(canvas), root, plan, canvas.Items, frame, Surroundings(root));
+        var surroundings = Surroundings(root);
+        plan.Update(canvas.Items, frame, surroundings);
+        var ready = plan.PictureCount == 0 || PreparePictures(PicturesOf(canvas), root, plan, canvas.Items, frame, surroundings);
         _planned[canvas] = (frame, ready);
         return ready;
     }

@@ -104,6 +104,37 @@ public sealed class UiProbeWindowTests
         Assert.True(shot.ShareNear(card, "#FFFFFF", 0.02, 0.98, 0.05, 0.15) > 0.6, "the card, scaled down, in the middle column");
     }
 
+    [WindowFact]
+    public void Pictures_brought_up_to_date_in_part_show_exactly_what_pictures_drawn_whole_show()
+    {
+        // Graphics on the probe's card change, move, go and come back at set frames; the last has joined its picture again by 300.
+        var shots = new Dictionary<string, (PngImage Shot, int InPart)>();
+        foreach (var way in new[] { "part", "whole" })
+        {
+            var png = WindowRunner.KeptFile($"ui-probe-pictures-{way}.png");
+            var (exitCode, log) = WindowRunner.Run(SolutionAssembly.Locate("tests/Zest.UiProbe"), ["--pictures", way, "--size", "540x960", "--frames", "300", "--screenshot", png]);
+            Assert.True(exitCode == 0, $"the probe failed ({exitCode}):\n{log}");
+            Assert.DoesNotContain("[error]", log);
+            var report = ProbeReport.Read(Path.ChangeExtension(png, ".txt"));
+            shots[way] = (PngImage.Load(png), (int)report.Value("pictures-redrawn-in-part"));
+        }
+        Assert.True(shots["part"].InPart >= 5, $"only {shots["part"].InPart} pictures were drawn in part");
+        Assert.Equal(0, shots["whole"].InPart);
+
+        var (part, whole) = (shots["part"].Shot, shots["whole"].Shot);
+        var differing = 0;
+        for (var y = 0; y < part.Height; y++)
+        {
+            for (var x = 0; x < part.Width; x++)
+            {
+                if (part[x, y] != whole[x, y]) differing++;
+            }
+        }
+        Assert.True(differing == 0, $"{differing} pixels differ between the two ways (screenshots kept beside the test assembly)");
+        // The card and the changed graphics are there at all.
+        Assert.True(part.ShareNear(new ScreenRect(150, 320, 120, 110), "#FFC21A") > 0.6, "the blinker is gold again");
+    }
+
     private static bool IsOrangeSkin(Pixel p) => p.R > 150 && p.R > p.G + 40 && p.G > p.B + 20;
 
     private static (PngImage Shot, ProbeReport Report) RunProbe(int width, int height, string name)

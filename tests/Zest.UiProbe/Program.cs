@@ -14,12 +14,21 @@ namespace Zest.UiProbe;
 /// Opens a window with every widget of the interface toolkit, writes a screenshot after some frames and
 /// a report beside it (the screenshot's name with .txt): each widget's window rectangle (pixels from the
 /// top-left) and the bytes drawing allocated. Options: <see cref="RaylibHostArguments.Usage"/>; by default
-/// 100 frames, then ui-probe.png and ui-probe.txt.
+/// 100 frames, then ui-probe.png and ui-probe.txt. With <c>--pictures part</c> or <c>--pictures whole</c> it shows
+/// <see cref="PictureScreen"/> instead, its kept pictures brought up to date in part where they can be or always
+/// whole, and reports how many were drawn in part.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var pictures = args.Length >= 2 && args[0] == "--pictures" ? args[1] : null;
+        if (pictures is not null && pictures is not ("part" or "whole"))
+        {
+            Console.Error.WriteLine($"--pictures takes part or whole, not '{pictures}'");
+            return 2;
+        }
+        if (pictures is not null) args = args[2..];
         var options = RaylibHostArguments.Parse(args,
             new RaylibHostOptions { Title = "Zest UI probe", ExitAfterFrames = 100, ScreenshotPath = "ui-probe.png" }, out var error);
         if (options is null)
@@ -30,6 +39,7 @@ public static class Program
         var report = Path.ChangeExtension(options.ScreenshotPath ?? "ui-probe.png", ".txt");
 
         Log.SetSinks(new ConsoleLogSink());
+        if (pictures is not null) return RunPictureScreen(options, report, pictures == "whole");
         try
         {
             using var world = new World();
@@ -48,6 +58,28 @@ public static class Program
         catch (Exception exception)
         {
             Log.Exception(exception, "The UI probe failed");
+            return 1;
+        }
+    }
+
+    private static int RunPictureScreen(RaylibHostOptions options, string report, bool whole)
+    {
+        try
+        {
+            using var world = new World();
+            world.SceneDirector.Register(new SceneDefinition("pictures", 0, new PictureScreen().Build));
+            var ui = new UiLayer { RedrawPicturesWhole = whole };
+            new RaylibHost(options)
+                .AddLayer(new SceneLayer())
+                .AddLayer(ui)
+                .Run(world, scenes => scenes.LoadNow(0));
+            File.WriteAllText(report, string.Create(CultureInfo.InvariantCulture, $"pictures-redrawn-in-part {ui.PicturesRedrawnInPart}\n"));
+            Console.WriteLine($"UI probe: {ui.PicturesRedrawnInPart} pictures drawn in part; report {Path.GetFullPath(report)}");
+            return 0;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "The UI probe's picture screen failed");
             return 1;
         }
     }

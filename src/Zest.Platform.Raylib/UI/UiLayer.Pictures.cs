@@ -37,12 +37,25 @@ public sealed partial class UiLayer
     private int _scratchWidth;
     private int _scratchHeight;
     private int _scratchUsedFrame;
+    // One region's pixels on their way into a picture; as large as the window, made with the shared targets.
+    private byte[] _regionPixels = [];
+    // The one rectangle a picture is redrawn in when only part of it changed.
+    private readonly List<PixelRect> _changedRegion = new(1);
+    // Inside it, every graphic's own clip is cut down to it.
+    private bool _clipOn;
+    private UiRect _clip;
 
     // Window pixels per drawing pixel: 1 on the window, the picture's scale inside a kept picture.
     private int _drawScale = 1;
 
     /// <summary>Draws the graphics that stand still from kept pictures; off, every graphic is drawn every frame.</summary>
     public bool KeepStillGraphics { get; set; } = true;
+
+    /// <summary>For checks: every picture that changed is drawn anew whole, never in part.</summary>
+    internal bool RedrawPicturesWhole { get; set; }
+
+    /// <summary>Kept pictures drawn anew in part since the layer was made.</summary>
+    internal int PicturesRedrawnInPart { get; private set; }
 
     /// <summary>Kept pictures drawn anew in the last frame.</summary>
     public int PicturesRedrawn { get; private set; }
@@ -81,8 +94,9 @@ public sealed partial class UiLayer
         }
         var root = canvas.RootCanvas;
         var plan = canvas.DrawPlan;
-        plan.Update(canvas.Items, frame, Surroundings(root));
-        var ready = plan.PictureCount == 0 || PreparePictures(PicturesOf(canvas), root, plan, canvas.Items, frame);
+        var surroundings = Surroundings(root);
+        plan.Update(canvas.Items, frame, surroundings);
+        var ready = plan.PictureCount == 0 || PreparePictures(PicturesOf(canvas), root, plan, canvas.Items, frame, surroundings);
         _planned[canvas] = (frame, ready);
         return ready;
     }
@@ -159,7 +173,7 @@ public sealed partial class UiLayer
     }
 
     /// <summary>Brings every picture the plan uses up to date; false (everything drawn directly from now on) when one cannot be made.</summary>
-    private bool PreparePictures(KeptPicture[] pictures, Canvas root, CanvasDrawPlan plan, List<UiDrawItem> items, int frame)
+    private bool PreparePictures(KeptPicture[] pictures, Canvas root, CanvasDrawPlan plan, List<UiDrawItem> items, int frame, ulong surroundings)
     {
         for (var p = 0; p < plan.PictureCount; p++)
         {
@@ -175,9 +189,20 @@ public sealed partial class UiLayer
                 return FailPictures($"The {_screenWidth * PictureScale} x {_screenHeight * PictureScale} texture the interface's pictures are drawn in could not be made");
             }
             FindParts(picture, plan, p, items, root);
-            if (!Redraw(picture, plan, p, items, root)) return FailPictures("A picture of the interface could not be read back");
+            var regions = ChangedRegions(picture, plan, p, items, root, surroundings);
             picture.Version = plan.PictureVersion(p);
+            // Nothing to draw: the picture shows nothing, or only its order among the moving graphics changed.
+            if (regions.Count == 0)
+            {
+                picture.HasPicture = true;
+                continue;
+            }
+            if (!Redraw(picture, regions, regions != picture.Parts, plan, p, items, root))
+            {
+                return FailPictures("A picture of the interface could not be read back");
+            }
             PicturesRedrawn++;
+            if (regions != picture.Parts) PicturesRedrawnInPart++;
         }
         return true;
     }
@@ -208,6 +233,7 @@ public sealed partial class UiLayer
         }
         _scratchWidth = _screenWidth;
         _scratchHeight = _screenHeight;
+        if (_regionPixels.Length < _screenWidth * _screenHeight * 4) _regionPixels = new byte[_screenWidth * _screenHeight * 4];
         return true;
     }
 
@@ -221,27 +247,59 @@ public sealed partial class UiLayer
         _scratchWidth = _scratchHeight = 0;
     }
 
-    private bool Redraw(KeptPicture picture, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root)
+    /// <summary>
+    /// Where the picture must be drawn anew: the one rectangle its changed graphics touch, or all its parts when that
+    /// is no smaller or the whole picture must go (nothing to show for the regions when nothing visible changed).
+    /// </summary>
+    private List<PixelRect> ChangedRegions(KeptPicture picture, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root, ulong surroundings)
+    {
+        var contents = picture.Contents;
+        contents.Begin(surroundings);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (plan.PictureOf(i) == index) contents.Add(items[i].Graphic, items[i].State, PixelBounds(items[i].Bounds, root));
+        }
+        _changedRegion.Clear();
+        if (!contents.TryGetChanged(out var changed) || !picture.HasPicture || RedrawPicturesWhole) return picture.Parts;
+        changed = Clamp(changed);
+        if (changed.IsEmpty) return _changedRegion;
+        if (changed.Area >= picture.Area) return picture.Parts;
+        _changedRegion.Add(changed);
+        return _changedRegion;
+    }
+
+    /// <summary>Draws the picture's graphics into <paramref name="regions"/> of it, the rest of it kept as it was.</summary>
+    private bool Redraw(KeptPicture picture, List<PixelRect> regions, bool inPart, CanvasDrawPlan plan, int index, List<UiDrawItem> items, Canvas root)
     {
         var scale = _scratch.Id != 0 ? ScaleFor(_screenWidth, _screenHeight) : 1;
         SetScissor(false, default);
         RL.BeginTextureMode(scale == 1 ? _halved : _scratch);
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        ClearRegions(regions, scale);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
         _drawScale = scale;
+        var region = inPart ? regions[0] : default;
+        if (inPart)
+        {
+            _clipOn = true;
+            _clip = new UiRect(region.X, _screenHeight - region.Bottom, region.Width, region.Height);
+        }
         try
         {
             for (var i = 0; i < items.Count; i++)
             {
-                if (plan.PictureOf(i) == index) DrawItem(items[i], root);
+                if (plan.PictureOf(i) != index) continue;
+                // Outside the region nothing is drawn anyway; skipping spares the shapes' building.
+                if (inPart && !PixelBounds(items[i].Bounds, root).Overlaps(region)) continue;
+                DrawItem(items[i], root);
             }
         }
         finally
         {
+            _clipOn = false;
             SetScissor(false, default);
             _drawScale = 1;
             Rlgl.PopMatrix();
@@ -249,25 +307,71 @@ public sealed partial class UiLayer
             RL.EndTextureMode();
             Rlgl.DisableBackfaceCulling();
         }
-        if (scale != 1) Halve(picture, scale);
-        picture.HasPicture = Keep(picture);
+        if (scale != 1) Halve(regions, scale);
+        picture.HasPicture = Keep(picture, regions);
+        if (!picture.HasPicture) picture.Contents.Forget();
         return picture.HasPicture;
     }
 
-    /// <summary>Reads the halved picture back into the picture's own texture; false when that fails.</summary>
-    private unsafe bool Keep(KeptPicture picture)
+    /// <summary>
+    /// Clears the regions of the target being drawn: only they are shown from it, and a rasteriser pays for every
+    /// pixel a full clear touches.
+    /// </summary>
+    private static void ClearRegions(List<PixelRect> regions, int scale)
     {
-        var pixels = Rlgl.ReadTexturePixels(_halved.Texture.Id, _halved.Texture.Width, _halved.Texture.Height, _halved.Texture.Format);
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        for (var i = 0; i < regions.Count; i++)
+        {
+            var region = regions[i];
+            RL.BeginScissorMode(region.X * scale, region.Y * scale, region.Width * scale, region.Height * scale);
+            RL.ClearBackground(clear);
+        }
+        if (regions.Count > 0) RL.EndScissorMode();
+    }
+
+    /// <summary>Reads the halved picture back and puts its regions into the picture's own texture; false when that fails.</summary>
+    private unsafe bool Keep(KeptPicture picture, List<PixelRect> regions)
+    {
+        var texture = _halved.Texture;
+        var pixels = (byte*)Rlgl.ReadTexturePixels(texture.Id, texture.Width, texture.Height, texture.Format);
         if (pixels is null) return false;
         try
         {
-            RL.UpdateTexture(picture.Texture, pixels);
+            // Region by region: uploading the whole window costs as much as drawing a small picture.
+            var rowBytes = texture.Width * 4;
+            for (var i = 0; i < regions.Count; i++)
+            {
+                var region = regions[i];
+                var regionRow = region.Width * 4;
+                // Texture rows run bottom first.
+                var firstRow = texture.Height - region.Bottom;
+                for (var r = 0; r < region.Height; r++)
+                {
+                    new ReadOnlySpan<byte>(pixels + (long)(firstRow + r) * rowBytes + region.X * 4, regionRow).CopyTo(_regionPixels.AsSpan(r * regionRow, regionRow));
+                }
+                fixed (byte* data = _regionPixels)
+                {
+                    Rlgl.UpdateTexture(picture.Texture.Id, region.X, firstRow, region.Width, region.Height, texture.Format, data);
+                }
+            }
         }
         finally
         {
             RL.MemFree(pixels);
         }
         return true;
+    }
+
+    /// <summary>Copies the regions from the scratch target into the halved one, at the window's resolution.</summary>
+    private void Halve(List<PixelRect> regions, int scale)
+    {
+        // The regions are copied over whole, so nothing needs clearing first.
+        RL.BeginTextureMode(_halved);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        CopyParts(_scratch.Texture, regions, scale);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
     }
 
     /// <summary>Copies the picture's covered parts from the scratch target into the halved one, at the window's resolution.</summary>
@@ -319,14 +423,8 @@ public sealed partial class UiLayer
         for (var i = 0; i < items.Count; i++)
         {
             if (plan.PictureOf(i) != index) continue;
-            var bounds = items[i].Bounds;
-            if (bounds.Width <= 0f || bounds.Height <= 0f) continue;
-            var pixels = CanvasToPixels(bounds, root.AreaPixels, root.AreaScale);
-            var left = Math.Clamp((int)MathF.Floor(pixels.X) - 1, 0, _screenWidth);
-            var right = Math.Clamp((int)MathF.Ceiling(pixels.XMax) + 1, 0, _screenWidth);
-            var top = Math.Clamp((int)MathF.Floor(_screenHeight - pixels.YMax) - 1, 0, _screenHeight);
-            var bottom = Math.Clamp((int)MathF.Ceiling(_screenHeight - pixels.Y) + 1, 0, _screenHeight);
-            if (right > left && bottom > top) AddPart(parts, new PixelRect(left, top, right - left, bottom - top));
+            var pixels = PixelBounds(items[i].Bounds, root);
+            if (!pixels.IsEmpty) AddPart(parts, pixels);
         }
         picture.Area = 0;
         // Neighbours of one height side by side become one part.
@@ -341,6 +439,28 @@ public sealed partial class UiLayer
             }
         }
         foreach (var part in parts) picture.Area += part.Width * part.Height;
+    }
+
+    /// <summary>The window pixels a graphic's bounds may touch, a pixel wider on every side, cut to the window; empty for none.</summary>
+    private PixelRect PixelBounds(UiRect bounds, Canvas root)
+    {
+        if (bounds.Width <= 0f || bounds.Height <= 0f) return default;
+        var pixels = CanvasToPixels(bounds, root.AreaPixels, root.AreaScale);
+        var left = (int)MathF.Floor(pixels.X) - 1;
+        var right = (int)MathF.Ceiling(pixels.XMax) + 1;
+        var top = (int)MathF.Floor(_screenHeight - pixels.YMax) - 1;
+        var bottom = (int)MathF.Ceiling(_screenHeight - pixels.Y) + 1;
+        return Clamp(new PixelRect(left, top, right - left, bottom - top));
+    }
+
+    private PixelRect Clamp(PixelRect rect)
+    {
+        if (rect.IsEmpty) return default;
+        var left = Math.Clamp(rect.X, 0, _screenWidth);
+        var right = Math.Clamp(rect.Right, 0, _screenWidth);
+        var top = Math.Clamp(rect.Y, 0, _screenHeight);
+        var bottom = Math.Clamp(rect.Bottom, 0, _screenHeight);
+        return right > left && bottom > top ? new PixelRect(left, top, right - left, bottom - top) : default;
     }
 
     /// <summary>Adds what of a rectangle no part covers yet, as up to four rectangles per part it overlaps.</summary>
@@ -415,6 +535,9 @@ public sealed partial class UiLayer
 
         public int LastUsedFrame { get; set; }
 
+        /// <summary>What the picture was last drawn from.</summary>
+        public PictureContents Contents { get; } = new();
+
         public bool HasTexture => Texture.Id != 0;
 
         public bool Fits(int width, int height) => Texture.Id != 0 && width == Texture.Width && height == Texture.Height;
@@ -436,46 +559,9 @@ public sealed partial class UiLayer
             if (Texture.Id != 0) RL.UnloadTexture(Texture);
             Texture = default;
             HasPicture = false;
+            Contents.Forget();
             Parts.Clear();
             Area = 0;
-        }
-    }
-
-    /// <summary>Whole window pixels from the top-left.</summary>
-    private readonly record struct PixelRect(int X, int Y, int Width, int Height)
-    {
-        private int Right => X + Width;
-
-        private int Bottom => Y + Height;
-
-        public bool Overlaps(PixelRect other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
-
-        /// <summary>Adds the parts of this rectangle outside <paramref name="hole"/>: bands above and below, then left and right.</summary>
-        public void AddOutside(PixelRect hole, List<PixelRect> into)
-        {
-            var top = Math.Max(Y, hole.Y);
-            var bottom = Math.Min(Bottom, hole.Bottom);
-            if (hole.Y > Y) into.Add(new PixelRect(X, Y, Width, hole.Y - Y));
-            if (hole.Bottom < Bottom) into.Add(new PixelRect(X, hole.Bottom, Width, Bottom - hole.Bottom));
-            if (hole.X > X) into.Add(new PixelRect(X, top, hole.X - X, bottom - top));
-            if (hole.Right < Right) into.Add(new PixelRect(hole.Right, top, Right - hole.Right, bottom - top));
-        }
-
-        /// <summary>Whether the two make one rectangle (same rows side by side, or same columns one above the other).</summary>
-        public bool JoinsWith(PixelRect other, out PixelRect joined)
-        {
-            joined = default;
-            if (Y == other.Y && Height == other.Height && (Right == other.X || other.Right == X))
-            {
-                joined = new PixelRect(Math.Min(X, other.X), Y, Width + other.Width, Height);
-                return true;
-            }
-            if (X == other.X && Width == other.Width && (Bottom == other.Y || other.Bottom == Y))
-            {
-                joined = new PixelRect(X, Math.Min(Y, other.Y), Width, Height + other.Height);
-                return true;
-            }
-            return false;
         }
     }
 }

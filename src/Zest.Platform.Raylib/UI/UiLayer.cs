@@ -220,6 +220,12 @@ public sealed partial class UiLayer : IRaylibLayer
 
     private void SetScissor(bool on, UiRect pixels)
     {
+        if (_clipOn)
+        {
+            // Drawing a kept picture anew in part: nothing may reach outside that part.
+            pixels = on ? pixels.Intersect(_clip) : _clip;
+            on = true;
+        }
         if (!on)
         {
             if (!_scissorOn) return;

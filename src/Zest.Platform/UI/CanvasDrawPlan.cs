@@ -17,7 +17,10 @@ internal sealed class CanvasDrawPlan
     /// <summary>Frames a graphic must keep its picture before it joins a kept picture.</summary>
     public const int QuietFrames = 20;
 
-    /// <summary>A graphic that keeps changing soon after it joined waits twice as long each time, up to this.</summary>
+    /// <summary>
+    /// A graphic that changes again within this many frames of joining (or four of its waits, when longer) waits twice
+    /// as long each time, up to this.
+    /// </summary>
     public const int MaxQuietFrames = 640;
 
     /// <summary>Kept pictures a canvas may have.</summary>
@@ -194,8 +197,9 @@ internal sealed class CanvasDrawPlan
             State = state;
             if (StillSince >= 0 && frame != ChangedFrame)
             {
-                // Back to the shortest wait after a long rest, a longer one after a short one.
-                Wait = frame - StillSince > 4 * Wait ? QuietFrames : Math.Min(2 * Wait, MaxQuietFrames);
+                // Back to the shortest wait only after a long rest: one that changes every few seconds (a progress
+                // bar) soon stays drawn in its place, where it costs a shape a frame, not two pictures drawn anew.
+                Wait = frame - StillSince > Math.Max(4 * Wait, MaxQuietFrames) ? QuietFrames : Math.Min(2 * Wait, MaxQuietFrames);
             }
             ChangedFrame = frame;
             StillSince = -1;

@@ -97,6 +97,31 @@ public sealed class CanvasDrawPlanTests
         Assert.Equal([CanvasDrawPlan.QuietFrames, 2 * CanvasDrawPlan.QuietFrames, 4 * CanvasDrawPlan.QuietFrames], joinedAfter);
     }
 
+    [Theory]
+    // frames between changes -> joins its picture again after each of the first seven changes
+    [InlineData(300, false)]
+    [InlineData(3000, true)]
+    public void A_graphic_that_changes_every_few_seconds_soon_stays_in_its_place_and_one_that_rests_long_does_not(int period, bool joinsAgain)
+    {
+        using var screen = new UiTestScreen();
+        var bar = Image(screen, "Bar", new Vector2(0, 0), new Vector2(400, 40));
+        var plan = new CanvasDrawPlan();
+        var joins = 0;
+        var wasStill = false;
+        for (var frame = 0; frame < 8 * period; frame++)
+        {
+            // Each change is a new width, as a progress bar's fill would take.
+            if (frame % period == period - 1) bar.fillAmount = 1f - frame / (8f * period);
+            Update(plan, frame);
+            var still = plan.PictureOf(0) != CanvasDrawPlan.Moving;
+            if (still && !wasStill) joins++;
+            wasStill = still;
+        }
+        // Every join and every change after it draws the picture anew.
+        if (joinsAgain) Assert.Equal(8, joins);
+        else Assert.InRange(joins, 1, 5);
+    }
+
     [Fact]
     public void A_graphic_that_pulses_keeps_the_still_ones_it_reaches_at_its_largest_in_one_picture()
     {

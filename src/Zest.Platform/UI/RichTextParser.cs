@@ -23,7 +23,7 @@ internal sealed class RichTextParser
 
     public char this[int index] => _chars[index];
 
-    public void Parse(string text, bool richText, float baseSize)
+    public void Parse(ReadOnlySpan<char> text, bool richText, float baseSize)
     {
         Runs.Clear();
         _colors.Clear();
@@ -63,15 +63,16 @@ internal sealed class RichTextParser
         CloseSize,
     }
 
-    private bool TryTag(string text, int start, float baseSize, out int length, out Tag kind, out Color color, out float size)
+    private bool TryTag(ReadOnlySpan<char> text, int start, float baseSize, out int length, out Tag kind, out Color color, out float size)
     {
         length = 0;
         kind = default;
         color = default;
         size = 0f;
-        var end = text.IndexOf('>', start + 1);
-        if (end < 0) return false;
-        var tag = text.AsSpan(start + 1, end - start - 1);
+        var close = text[(start + 1)..].IndexOf('>');
+        if (close < 0) return false;
+        var end = start + 1 + close;
+        var tag = text.Slice(start + 1, end - start - 1);
         length = end - start + 1;
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
@@ -88,7 +89,7 @@ internal sealed class RichTextParser
             var value = Unquote(tag[6..]);
             if (!TryColor(value, out color))
             {
-                Log.Warning($"Rich text: unknown colour '{value.ToString()}' in \"{text}\"; the tag is shown as text");
+                Log.Warning($"Rich text: unknown colour '{value.ToString()}' in \"{text.ToString()}\"; the tag is shown as text");
                 return false;
             }
             kind = Tag.OpenColor;
@@ -102,7 +103,7 @@ internal sealed class RichTextParser
             else if (value.EndsWith("px", StringComparison.OrdinalIgnoreCase)) value = value[..^2];
             if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out size) || size <= 0f || float.IsInfinity(size))
             {
-                Log.Warning($"Rich text: bad size '{value.ToString()}' in \"{text}\"; the tag is shown as text");
+                Log.Warning($"Rich text: bad size '{value.ToString()}' in \"{text.ToString()}\"; the tag is shown as text");
                 return false;
             }
             if (percent) size = baseSize * size / 100f;

@@ -33,7 +33,7 @@ public sealed partial class Text
     {
         if (_parsed) return;
         _parser ??= new RichTextParser();
-        _parser.Parse(_text, _richText, _fontSize);
+        _parser.Parse(Characters, _richText, _fontSize);
         _parsed = true;
         _laidOut = false;
     }

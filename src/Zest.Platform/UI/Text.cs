@@ -14,7 +14,11 @@ public sealed partial class Text : Graphic
     private static IFontMetrics _metrics = ApproximateFontMetrics.Instance;
     private static int _metricsVersion;
 
-    private string _text = string.Empty;
+    // The characters are this string, or, when it is null, the first _length of _chars: characters set from a
+    // span land in the buffer and the string is made only when someone reads it.
+    private string? _text = string.Empty;
+    [NotCopied] private char[]? _chars;
+    private int _length;
     private float _fontSize = 44f;
     private TextAnchor _alignment = TextAnchor.MiddleCenter;
     private bool _bold = true;
@@ -55,9 +59,36 @@ public sealed partial class Text : Graphic
 
     public string text
     {
-        get => _text;
-        set => Set(ref _text, value ?? string.Empty, true);
+        get => _text ??= new string(_chars!, 0, _length);
+        set
+        {
+            value ??= string.Empty;
+            if (_text is null && value.AsSpan().SequenceEqual(Characters))
+            {
+                _text = value;
+                return;
+            }
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            InvalidateParse();
+        }
     }
+
+    /// <summary>
+    /// Sets the text from characters kept in a buffer of this text's own, so a changing counter allocates no string.
+    /// Equal characters change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Characters)) return;
+        if (_chars is null || _chars.Length < value.Length) _chars = new char[Math.Max(value.Length, Math.Max(16, 2 * (_chars?.Length ?? 0)))];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _text = null;
+        InvalidateParse();
+    }
+
+    private ReadOnlySpan<char> Characters => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
     /// <summary>Size in canvas units: the height of a line box.</summary>
     public float fontSize
@@ -204,6 +235,9 @@ public sealed partial class Text : Graphic
 
     protected internal override void OnCopied(Component original)
     {
+        // The buffer stays the original's: the copy holds its characters as a string of its own.
+        _text ??= new string(((Text)original).Characters);
+        _length = 0;
         _parser = null;
         _glyphs = null;
         _lines = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zest.Platform.Core;
 using Zest.Platform.Logging;
 using Zest.Platform.Rendering;
 using Zest.Platform.UI;
@@ -118,6 +119,93 @@ public sealed class TextTests
         text.RectTransform.sizeDelta = new Vector2(300, 100);
         screen.Host.Step();
         Assert.Equal(laidOut + 2, text.LayoutCount);
+    }
+
+    [Fact]
+    public void Characters_set_from_a_span_are_kept_and_lay_out_again_only_when_they_differ()
+    {
+        using var screen = new UiTestScreen();
+        var text = Ui.CreateText("Counter", screen.Canvas, "12:00", 44, Color.Black);
+        screen.Host.Step();
+        var laidOut = text.LayoutCount;
+
+        // The same characters, from a span and then from a buffer, change nothing.
+        text.SetText("12:00".AsSpan());
+        var buffer = "12:00".ToCharArray();
+        text.SetText(buffer);
+        screen.Host.Step();
+        Assert.Equal(laidOut, text.LayoutCount);
+        Assert.Equal("12:00", text.text);
+
+        buffer[4] = '1';
+        text.SetText(buffer);
+        buffer[0] = '9';
+        screen.Host.Step();
+        Assert.Equal(laidOut + 1, text.LayoutCount);
+        Assert.Equal("12:01", text.DisplayedText);
+        Assert.Equal("12:01", text.text);
+        Assert.Same(text.text, text.text);
+
+        // A string equal to the characters is no change either; a different one is.
+        text.text = "12:01";
+        screen.Host.Step();
+        Assert.Equal(laidOut + 1, text.LayoutCount);
+        text.SetText("<color=red>1</color>2".AsSpan());
+        screen.Host.Step();
+        Assert.Equal(laidOut + 2, text.LayoutCount);
+        Assert.Equal("12", text.DisplayedText);
+        Assert.True(text.Glyphs[0].HasColor);
+        Assert.False(text.Glyphs[1].HasColor);
+    }
+
+    [Fact]
+    public void A_copy_keeps_the_characters_it_was_copied_with()
+    {
+        using var screen = new UiTestScreen();
+        var original = Ui.CreateText("Counter", screen.Canvas, "", 44, Color.Black);
+        original.SetText("10:00".AsSpan());
+        screen.Host.Step();
+
+        var copy = SceneObject.Instantiate(original, screen.Canvas.Transform);
+        original.SetText("10:01".AsSpan());
+        screen.Host.Step();
+        Assert.Equal("10:00", copy.DisplayedText);
+        Assert.Equal("10:00", copy.text);
+
+        copy.SetText("20:00".AsSpan());
+        original.SetText("10:02".AsSpan());
+        screen.Host.Step();
+        Assert.Equal("20:00", copy.text);
+        Assert.Equal("10:02", original.text);
+        Assert.Equal("10:02", original.DisplayedText);
+    }
+
+    [Fact]
+    public void New_characters_every_frame_lay_out_without_allocating()
+    {
+        using var screen = new UiTestScreen();
+        var text = Ui.CreateText("Counter", screen.Canvas, "", 44, Color.Black);
+        var chars = new char[5];
+        void Frame(int f)
+        {
+            chars[0] = (char)('0' + f / 1000 % 10);
+            chars[1] = (char)('0' + f / 100 % 10);
+            chars[2] = ':';
+            chars[3] = (char)('0' + f / 10 % 10);
+            chars[4] = (char)('0' + f % 10);
+            text.SetText(chars);
+            screen.Host.Step();
+        }
+        for (var f = 0; f < 60; f++) Frame(f);
+        var laidOut = text.LayoutCount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 60; f < 180; f++) Frame(f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(laidOut + 120, text.LayoutCount);
+        Assert.Equal(0, bytes);
+        Assert.Equal("01:79", text.text);
     }
 
     private static string Hex(Color c) => $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}{c.A8:X2}";

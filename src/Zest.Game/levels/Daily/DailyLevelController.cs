@@ -48,6 +48,9 @@ public sealed class DailyLevelController : Component
     /// <summary>Seconds into the current swing; negative first, a pause before the first swing.</summary>
     public float passedtime = -1.5f;
 
+    [NotCopied] private char[]? _countdown;
+    private long _shownSecond = long.MinValue;
+
     protected override void OnCreate()
     {
         ComputeSwing();
@@ -59,9 +62,14 @@ public sealed class DailyLevelController : Component
         var manager = DailyLevelManagement.instance;
         if (timer is not null)
         {
-            var left = manager?.RefreshTimeLeft() ?? string.Empty;
-            // The manager hands back the same text until the shown second changes.
-            if (!ReferenceEquals(left, timer.text)) timer.text = left;
+            var second = manager?.SecondsToRefresh() ?? -1;
+            // Written only when the shown second changes, into a buffer kept for it: the text allocates nothing.
+            if (second != _shownSecond)
+            {
+                _shownSecond = second;
+                _countdown ??= new char[DailyLevelManagement.TimeLeftLength];
+                timer.SetText(_countdown.AsSpan(0, DailyLevelManagement.FormatTimeLeft(second, _countdown)));
+            }
         }
         if (Transform.ChildCount > 0)
         {

@@ -211,22 +211,59 @@ public sealed class DailyLevelManagement : Component
         return starsHD[index].value != 0 || starsHD[index - 1].value != 0;
     }
 
+    /// <summary>Characters <see cref="FormatTimeLeft"/> may write: "hh:mm:ss".</summary>
+    public const int TimeLeftLength = 8;
+
     /// <summary>"hh:mm:ss" to the next draw, whole days left out; empty once it is due.</summary>
     public string RefreshTimeLeft()
     {
-        if (lastRefreshTime is null) return string.Empty;
-        // As spans, so a stored time near the calendar's end cannot overflow.
-        var remaining = TimeSpan.FromHours(RefreshHours) - (now() - LastDrawTime());
-        // The last draw is never in the future, so the wait is at most the full 24 hours; whole hours are
-        // shown as they are ("24:00:00"), never folded into days that the text leaves out.
-        var second = remaining.Ticks <= 0 ? -1 : remaining.Ticks / TimeSpan.TicksPerSecond;
+        var second = SecondsToRefresh();
         if (second == _shownSecond) return _shownText;
         _shownSecond = second;
-        _shownText = second < 0
-            ? string.Empty
-            // Written in one string: the parts joined would each be a string of their own, every second.
-            : string.Create(CultureInfo.InvariantCulture, $"{second / 3600:00}:{second / 60 % 60:00}:{second % 60:00}");
+        Span<char> shown = stackalloc char[TimeLeftLength];
+        _shownText = new string(shown[..FormatTimeLeft(second, shown)]);
         return _shownText;
+    }
+
+    /// <summary>Whole seconds to the next draw; -1 once it is due or before the manager starts.</summary>
+    public long SecondsToRefresh()
+    {
+        if (lastRefreshTime is null) return -1;
+        // As spans, so a stored time near the calendar's end cannot overflow.
+        var remaining = TimeSpan.FromHours(RefreshHours) - (now() - LastDrawTime());
+        return remaining.Ticks <= 0 ? -1 : remaining.Ticks / TimeSpan.TicksPerSecond;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="second"/> as "hh:mm:ss" (nothing for a negative one) and returns the characters written.
+    /// The last draw is never in the future, so the wait is at most the full 24 hours; whole hours are
+    /// shown as they are ("24:00:00"), never folded into days that the text leaves out.
+    /// </summary>
+    public static int FormatTimeLeft(long second, Span<char> destination)
+    {
+        if (second < 0) return 0;
+        var hours = second / 3600;
+        var hourDigits = 2;
+        for (var h = hours; h >= 100; h /= 10) hourDigits++;
+        var length = hourDigits + 6;
+        if (destination.Length < length)
+        {
+            Log.Error($"The countdown of {second} seconds does not fit {destination.Length} characters");
+            return 0;
+        }
+        // Digit by digit: number formatting boxes its values in an unoptimised build.
+        for (var i = hourDigits - 1; i >= 0; i--, hours /= 10) destination[i] = (char)('0' + hours % 10);
+        WritePair(destination[hourDigits..], second / 60 % 60);
+        WritePair(destination[(hourDigits + 3)..], second % 60);
+        return length;
+    }
+
+    // ":nn"
+    private static void WritePair(Span<char> destination, long value)
+    {
+        destination[0] = ':';
+        destination[1] = (char)('0' + value / 10);
+        destination[2] = (char)('0' + value % 10);
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvale;
 using Zest.Game.Levels.Catalogue;
 using Zest.Game.Levels.Daily;
@@ -18,6 +17,8 @@ public sealed class DailyLoader : Component
     public const float CountdownLookGap = 0.25f;
 
     public const string NotReadyText = "Daily levels are not ready yet";
+    public const string CountdownStart = "Daily levels will be refreshed in ";
+    public const string CountdownEnd = " seconds";
 
     public int dummyAreaIndexValue;
     public SceneObject? levelUIPrefab;
@@ -33,7 +34,9 @@ public sealed class DailyLoader : Component
 
     [NotCopied] private int _countdownKey = -1;
     [NotCopied] private Action? _countdown;
-    [NotCopied] private string? _shownCountdown;
+    // The second shown, or none (the "not ready" text or nothing yet).
+    [NotCopied] private long? _shownSecond;
+    [NotCopied] private char[]? _countdownChars;
     [NotCopied] private float _lastLook = float.NegativeInfinity;
 
     public int ItemCount => selectionItems.Count;
@@ -111,13 +114,20 @@ public sealed class DailyLoader : Component
         var manager = DailyLevelManagement.instance;
         if (manager is null || manager.IsDestroyed)
         {
-            _shownCountdown = null;
+            _shownSecond = null;
             coolDownInfoText.text = NotReadyText;
             return;
         }
-        var left = manager.RefreshTimeLeft() ?? string.Empty;
-        if (left == _shownCountdown) return;
-        _shownCountdown = left;
-        coolDownInfoText.text = string.Format(CultureInfo.InvariantCulture, "Daily levels will be refreshed in {0} seconds", left);
+        var second = manager.SecondsToRefresh();
+        if (second == _shownSecond) return;
+        _shownSecond = second;
+        // Written into a buffer of this loader's own, so the second's new text allocates nothing.
+        var chars = _countdownChars ??= new char[CountdownStart.Length + DailyLevelManagement.TimeLeftLength + CountdownEnd.Length];
+        CountdownStart.CopyTo(chars);
+        var length = CountdownStart.Length;
+        length += DailyLevelManagement.FormatTimeLeft(second, chars.AsSpan(length, DailyLevelManagement.TimeLeftLength));
+        CountdownEnd.CopyTo(chars.AsSpan(length));
+        length += CountdownEnd.Length;
+        coolDownInfoText.SetText(chars.AsSpan(0, length));
     }
 }

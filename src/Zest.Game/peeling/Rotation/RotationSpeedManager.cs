@@ -159,7 +159,8 @@ public sealed class RotationSpeedManager : Component
         if (instance == this) instance = null;
     }
 
-    private static bool IsLevel(int level) => Enum.IsDefined((RotationSpeedLevel)level);
+    // The table holds the levels in order from 0; asking the enum itself would rebuild its reflected values after every collection.
+    private static bool IsLevel(int level) => (uint)level < (uint)Levels.Length;
 
     private static Color Tint(Color color, Color factor) =>
         new(color.R * factor.R, color.G * factor.G, color.B * factor.B, color.A * factor.A);

@@ -354,8 +354,8 @@ public sealed class PeelBuilder
         if (_trashed) return;
         _trashed = true;
         UnloadPoolColliders();
-        allRegisteredPeels.Remove(this);
-        _trash?.oldPeels.Remove(this);
+        RemoveSame(allRegisteredPeels, this);
+        if (_trash is not null) RemoveSame(_trash.oldPeels, this);
         _trash = null;
         foreach (var fiber in fibers) SpareFibers.Push(fiber);
         fibers.Clear();
@@ -374,6 +374,18 @@ public sealed class PeelBuilder
         if (!root.SceneObject.IsDestroyed) SceneObject.Destroy(root.SceneObject);
         GiveUpMesh(fiberFrontMesh);
         GiveUpMesh(fiberBackMesh);
+    }
+
+    // By reference: the list's own removal builds the type's default comparer through reflection the first time,
+    // in the middle of a level.
+    private static void RemoveSame(List<PeelBuilder> list, PeelBuilder strip)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], strip)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     public void UnloadPoolColliders()

@@ -109,4 +109,28 @@ public sealed class DailyButtonTests : IDisposable
         _rig.Host.Step();
         Assert.True(body.ActiveSelf);
     }
+
+    [Fact]
+    public void The_countdown_ticks_through_the_seconds_without_allocating()
+    {
+        // A quarter second a frame: a new second every fourth frame.
+        void Play(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                _rig.Now = _rig.Now.AddSeconds(0.25);
+                _rig.Host.Step();
+            }
+        }
+        _rig.Now = Stored.AddHours(20);
+        Play(40);
+        Assert.Equal("03:59:50", _button.timer!.text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(400);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("03:58:10", _button.timer!.text);
+    }
 }

@@ -135,6 +135,38 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void The_daily_tab_counts_down_each_second_without_allocating_and_shows_when_the_draw_is_due()
+    {
+        using var rig = new ListRig(20);
+        var now = new DateTime(2031, 7, 14, 9, 8, 7);
+        DailyLevelManagement.now = () => now;
+        new SceneObject("Daily Levels").AddComponent<DailyLevelManagement>();
+        rig.Host.Step();
+        rig.Show(LoadType.DAILY);
+        var text = rig.List.dailyLoaderRef!.coolDownInfoText!;
+        void Play(float seconds)
+        {
+            for (var f = 0; f < (int)MathF.Round(seconds / rig.Host.FrameTime); f++)
+            {
+                now = now.AddSeconds(rig.Host.FrameTime);
+                rig.Host.Step();
+            }
+        }
+        Play(2.5f);
+        Assert.Equal("Daily levels will be refreshed in 23:59:57 seconds", text.text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(10f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal("Daily levels will be refreshed in 23:59:47 seconds", text.text);
+
+        now = now.AddDays(1);
+        Play(0.5f);
+        Assert.Equal("Daily levels will be refreshed in  seconds", text.text);
+    }
+
+    [Fact]
     public void The_countdown_is_one_action_however_often_the_daily_tab_is_loaded()
     {
         using var rig = new ListRig(20);

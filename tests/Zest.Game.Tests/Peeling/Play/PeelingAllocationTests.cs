@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zest.Game.Levels.Daily;
 using Zest.Game.Peeling.Strips;
+using Zest.Platform.Timing;
 
 namespace Zest.Game.Tests.Peeling.Play;
 
@@ -20,9 +21,10 @@ public sealed class PeelingAllocationTests
     public void Steady_peeling_allocates_nothing_on_the_main_thread(int framesPerSecond)
     {
         using var game = new StrokeGame(framesPerSecond);
-        // The daily countdown follows the wall clock and makes the text of each new second it shows.
+        // The daily countdown runs on the game's clock, so the button shows new seconds while the strokes are measured.
         var today = new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Local);
-        DailyLevelManagement.now = () => today;
+        DailyLevelManagement.now = () => today.AddSeconds(Time.RealTime);
+        var countdown = game.Host.World.FindComponent<DailyLevelController>()!.timer!;
 
         // Warm-up on the left of the produce: the first strips, pushes, floaters and a bowl of strips.
         for (var i = 0; i < 6; i++) Stroke(game, -0.45f + 0.07f * i);
@@ -31,10 +33,17 @@ public sealed class PeelingAllocationTests
         // Then fresh skin on the right.
         var firstId = PeelBuilder.peelIDindex;
         var bytes = 0L;
-        for (var i = 0; i < 4; i++) bytes += Stroke(game, 0.1f + 0.1f * i);
+        var shownBefore = countdown.text;
+        for (var i = 0; i < 4; i++)
+        {
+            // A collection before each stroke: nothing the runtime caches weakly may be rebuilt in a frame.
+            GC.Collect();
+            bytes += Stroke(game, 0.1f + 0.1f * i);
+        }
 
         var strips = PeelBuilder.peelIDindex - firstId;
         Assert.True(strips >= 3, $"only {strips} strips were peeled while measuring");
+        Assert.NotEqual(shownBefore, countdown.text);
         Assert.Equal(0L, bytes);
     }
 

@@ -188,7 +188,9 @@ public sealed class RaylibHost
     {
         ScreenCover.Clear();
         var screenshotDue = _options.ScreenshotPath is not null && _options.ExitAfterFrames > 0 && world.Clock.FrameCount >= _options.ExitAfterFrames;
-        var looks = screenshotDue || RL.IsWindowResized() ? null : Looks(world);
+        // Asked every frame: the layers tell the scene what the interface covers while they answer.
+        var looks = Looks(world);
+        if (screenshotDue || RL.IsWindowResized()) looks = null;
         var now = Stopwatch.GetTimestamp();
         if (looks is not null && looks == _drawnLooks && Stopwatch.GetElapsedTime(_drawnAt, now).TotalSeconds < RedrawStillScreenSeconds)
         {

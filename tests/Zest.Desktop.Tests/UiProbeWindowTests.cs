@@ -135,6 +135,22 @@ public sealed class UiProbeWindowTests
         Assert.True(part.ShareNear(new ScreenRect(150, 320, 120, 110), "#FFC21A") > 0.6, "the blinker is gold again");
     }
 
+    [WindowFact]
+    public void The_scene_behind_an_opaque_card_is_not_shaded()
+    {
+        // The interface says what it covers but is not drawn: what the scene shaded under the card shows.
+        var png = WindowRunner.KeptFile("ui-probe-pictures-covers.png");
+        var (exitCode, log) = WindowRunner.Run(SolutionAssembly.Locate("tests/Zest.UiProbe"), ["--pictures", "covers", "--size", "540x960", "--frames", "60", "--screenshot", png]);
+        Assert.True(exitCode == 0, $"the probe failed ({exitCode}):\n{log}");
+        var shot = PngImage.Load(png);
+
+        // The backdrop runs deeper toward the bottom; under the card only the clear colour of the sky's top is left.
+        Assert.False(shot[10, 800].Near(Background, 6), "the backdrop beside the card");
+        Assert.True(shot.ShareNear(new ScreenRect(80, 150, 380, 660), Background, 0, 1, 0, 1, 3) == 1.0, "nothing of the backdrop under the card");
+        // The orange lies wholly behind the card.
+        Assert.Equal(0.0, shot.Share(new ScreenRect(0, 0, 540, 960), IsOrangeSkin, 0, 1, 0, 1));
+    }
+
     private static bool IsOrangeSkin(Pixel p) => p.R > 150 && p.R > p.G + 40 && p.G > p.B + 20;
 
     private static (PngImage Shot, ProbeReport Report) RunProbe(int width, int height, string name)

@@ -10,19 +10,24 @@ namespace Zest.UiProbe;
 /// <summary>
 /// A still card of overlapping graphics, a masked strip and text, in which a few graphics change, move or go at
 /// set frames: each change redraws the kept pictures around it. Nothing depends on the clock, so two runs show the
-/// same screen at the same frame, however their pictures were brought up to date.
+/// same screen at the same frame, however their pictures were brought up to date. With the produce, the probe's
+/// backdrop and orange lie behind the card.
 /// </summary>
-public sealed class PictureScreen
+public sealed class PictureScreen(bool withProduce)
 {
+    /// <summary>The card's rectangle on the 1080 x 1920 canvas, from its centre.</summary>
+    public static readonly Vector2 CardSize = new(900, 1500);
+
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     public void Build(Scene scene)
     {
-        new SceneObject("Main Camera").AddComponent<Camera>(c => c.backgroundColor = Base);
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>(c => c.backgroundColor = Base);
+        if (withProduce) ProbeProduce.Build(camera);
         var canvas = Ui.CreateCanvas("Canvas");
 
         var card = Ui.CreateImage("Card", canvas, Color.White, 60);
-        card.RectTransform.Place(Middle, Vector2.Zero, new Vector2(900, 1500));
+        card.RectTransform.Place(Middle, Vector2.Zero, CardSize);
         card.shadowColor = Shadow;
         card.shadowBlur = 16;
         var title = Ui.CreateText("Title", card, "KEPT <color=#2F6FD6>PICTURES</color>", 90, Ink);

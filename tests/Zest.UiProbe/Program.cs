@@ -16,16 +16,17 @@ namespace Zest.UiProbe;
 /// top-left) and the bytes drawing allocated. Options: <see cref="RaylibHostArguments.Usage"/>; by default
 /// 100 frames, then ui-probe.png and ui-probe.txt. With <c>--pictures part</c> or <c>--pictures whole</c> it shows
 /// <see cref="PictureScreen"/> instead, its kept pictures brought up to date in part where they can be or always
-/// whole, and reports how many were drawn in part.
+/// whole, and reports how many were drawn in part; with <c>--pictures covers</c>, the same screen over the probe's
+/// produce with the interface left undrawn, so that the screenshot shows what of the scene was shaded under it.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var pictures = args.Length >= 2 && args[0] == "--pictures" ? args[1] : null;
-        if (pictures is not null && pictures is not ("part" or "whole"))
+        if (pictures is not null && pictures is not ("part" or "whole" or "covers"))
         {
-            Console.Error.WriteLine($"--pictures takes part or whole, not '{pictures}'");
+            Console.Error.WriteLine($"--pictures takes part, whole or covers, not '{pictures}'");
             return 2;
         }
         if (pictures is not null) args = args[2..];
@@ -39,7 +40,7 @@ public static class Program
         var report = Path.ChangeExtension(options.ScreenshotPath ?? "ui-probe.png", ".txt");
 
         Log.SetSinks(new ConsoleLogSink());
-        if (pictures is not null) return RunPictureScreen(options, report, pictures == "whole");
+        if (pictures is not null) return RunPictureScreen(options, report, pictures);
         try
         {
             using var world = new World();
@@ -62,16 +63,16 @@ public static class Program
         }
     }
 
-    private static int RunPictureScreen(RaylibHostOptions options, string report, bool whole)
+    private static int RunPictureScreen(RaylibHostOptions options, string report, string way)
     {
         try
         {
             using var world = new World();
-            world.SceneDirector.Register(new SceneDefinition("pictures", 0, new PictureScreen().Build));
-            var ui = new UiLayer { RedrawPicturesWhole = whole };
+            world.SceneDirector.Register(new SceneDefinition("pictures", 0, new PictureScreen(way == "covers").Build));
+            var ui = new UiLayer { RedrawPicturesWhole = way == "whole" };
             new RaylibHost(options)
                 .AddLayer(new SceneLayer())
-                .AddLayer(ui)
+                .AddLayer(way == "covers" ? new UndrawnLayer(ui) : ui)
                 .Run(world, scenes => scenes.LoadNow(0));
             File.WriteAllText(report, string.Create(CultureInfo.InvariantCulture, $"pictures-redrawn-in-part {ui.PicturesRedrawnInPart}\n"));
             Console.WriteLine($"UI probe: {ui.PicturesRedrawnInPart} pictures drawn in part; report {Path.GetFullPath(report)}");

@@ -190,7 +190,10 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         if (ScreenCover.Count == 0) return;
         var height = RL.GetScreenHeight();
         Rlgl.ColorMask(false, false, false, false);
-        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        // Flat drawing lies at the far end of the window's depth range (raylib layers it just short of 1), where it
+        // would hide nothing: the covers go at its near end instead.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
         for (var i = 0; i < ScreenCover.Count; i++)
         {
             // A pixel short of each edge, where the interface's own edge blends with what lies behind it.
@@ -199,11 +202,19 @@ public sealed unsafe class SceneLayer : IRaylibLayer
             var right = (int)MathF.Floor(cover.XMax) - 1;
             var top = height - (int)MathF.Floor(cover.YMax) + 1;
             var bottom = height - (int)MathF.Ceiling(cover.Y) - 1;
-            if (right > left && bottom > top) RL.DrawRectangle(left, top, right - left, bottom - top, white);
+            if (right <= left || bottom <= top) continue;
+            Rlgl.Vertex3f(left, top, NearestFlatDepth);
+            Rlgl.Vertex3f(left, bottom, NearestFlatDepth);
+            Rlgl.Vertex3f(right, bottom, NearestFlatDepth);
+            Rlgl.Vertex3f(right, top, NearestFlatDepth);
         }
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
     }
+
+    // In the window's flat projection (depth range 0 to 1, looking down -z) this lands just inside the near plane.
+    private const float NearestFlatDepth = -1e-5f;
 
     // The soft vertical gradient behind the scene: the clear colour at the top, a little deeper toward the bottom.
     private static void DrawBackdrop(Camera camera)
